@@ -1,0 +1,48 @@
+namespace Lumifras.Engine.Platform;
+
+/// <summary>
+/// Loads game resources by path ("D4", "Localization/Russian", "sounds/click").
+/// A path is a resource name, never a file path: hosts refuse names that would leave the content folder.
+/// </summary>
+public interface IResources
+{
+    /// <summary>The whole text of a text resource, or null when there is none of that name.</summary>
+    string? LoadText(string path);
+
+    /// <summary>A picture by name, or null when there is none.</summary>
+    Picture? LoadPicture(string path);
+
+    /// <summary>A sound by name, or null when there is none.</summary>
+    SoundClip? LoadSound(string path);
+}
+
+/// <summary>A picture resource: its name and pixel size; the renderer knows how to draw it.</summary>
+public sealed record Picture(string Name, int Width, int Height);
+
+/// <summary>A sound resource: mono 16-bit samples at a sample rate.</summary>
+public sealed class SoundClip
+{
+    public SoundClip(string name, short[] samples, int sampleRate)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public short[] Samples { get; }
+    public int SampleRate { get; }
+    public float Length => Samples.Length / (float)SampleRate;
+}
+
+/// <summary>Resources held in memory; tests fill it with exactly what they need.</summary>
+public sealed class MemoryResources : IResources
+{
+    public Dictionary<string, string> Texts { get; } = new();
+    public Dictionary<string, Picture> Pictures { get; } = new();
+    public Dictionary<string, SoundClip> Sounds { get; } = new();
+
+    public string? LoadText(string path) => Texts.TryGetValue(path, out var text) ? text : null;
+    public Picture? LoadPicture(string path) => Pictures.TryGetValue(path, out var p) ? p : null;
+    public SoundClip? LoadSound(string path) => Sounds.TryGetValue(path, out var s) ? s : null;
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Lumifras.Engine.Input;
+using Lumifras.Engine.UI;
+
+namespace Lumifras.Engine.Scene;
+
+/// <summary>
+/// Turns the frame's input into events on scene objects. The pointer hits the topmost active image
+/// that is a raycast target (later in the tree draws on top); the event goes to the nearest object,
+/// from the hit upwards, that has a handler. A click is a press and release over the same handler.
+/// Keys and typed characters go to every active <see cref="IKeyboardHandler"/>.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly Scene scene;
+    private readonly List<IKeyboardHandler> keyboardHandlers = new();
+    private readonly List<IPointerStateHandler> stateHandlers = new();
+    private readonly List<IPointerClickHandler> clickHandlers = new();
+    private GameObject? hovered;
+    private GameObject? pressed;
+
+    internal EventSystem(Scene scene)
+    {
+        this.scene = scene;
+    }
+
+    /// <summary>When false, pointer and keys reach nothing (used while the screen cover moves).</summary>
+    public bool InputEnabled { get; set; } = true;
+
+    /// <summary>The object under the pointer that would take a click, if any.</summary>
+    public GameObject? Hovered => hovered;
+
+    /// <summary>Whether the object under the pointer takes clicks now (for the hand cursor).</summary>
+    public bool HoveringClickable
+    {
+        get
+        {
+            if (hovered is null || !hovered.ActiveInHierarchy)
+                return false;
+            foreach (var c in hovered.Components)
+                if (c is IClickable clickable && clickable.IsClickable)
+                    return true;
+            return false;
+        }
+    }
+
+    public Vector2? PointerPosition { get; private set; }
+
+    internal void Process(InputFrame input)
+    {
+        PointerPosition = input.Pointer;
+        if (!InputEnabled)
+        {
+            SetHovered(null);
+            pressed = null;
+            return;
+        }
+
+        var target = input.Pointer is Vector2 p ? HandlerAt(p) : null;
+        SetHovered(target);
+
+        if (input.PointerPressed && target is not null)
+        {
+            pressed = target;
+            ForEachState(target, static h => h.OnPointerDown());
+        }
+
+        if (pressed is not null && input.Pointer is Vector2 dragAt && !input.PointerReleased)
+            foreach (var c in pressed.Components)
+                if (c is IPointerDragHandler drag)
+                    drag.OnDrag(dragAt);
+
+        if (input.PointerReleased && pressed is not null)
+        {
+            var wasPressed = pressed;
+            pressed = null;
+            if (input.Pointer is Vector2 releaseAt)
+                foreach (var c in wasPressed.Components)
+                    if (c is IPointerDragHandler drag)
+                        drag.OnDrag(releaseAt);
+            ForEachState(wasPressed, static h => h.OnPointerUp());
+            if (wasPressed == target && !wasPressed.IsPendingDestroy)
+                Click(wasPressed);
+        }
+
+        foreach (var key in input.KeysDown)
+            DispatchKeyboard(h => h.OnKeyDown(key));
+        foreach (var ch in input.Text)
+            DispatchKeyboard(h => h.OnTextInput(ch));
+    }
+
+    /// <summary>Sends a click to an object's handlers as if the player had clicked it.</summary>
+    public void Click(GameObject target)
+    {
+        clickHandlers.Clear();
+        target.GetComponents(clickHandlers);
+        foreach (var handler in clickHandlers.ToArray())
+            handler.OnPointerClick();
+    }
+
+    /// <summary>The object that would take a click at a canvas point, or null.</summary>
+    public GameObject? HandlerAt(Vector2 canvasPoint)
+    {
+        var hit = RaycastTop(scene.Root, canvasPoint);
+        for (var o = hit; o is not null; o = o.Parent)
+            if (HasPointerHandler(o))
+                return o;
+        return null;
+    }
+
+    /// <summary>The topmost raycast target under a canvas point, or null.</summary>
+    public GameObject? RaycastTop(GameObject o, Vector2 canvasPoint)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return null;
+        var children = o.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastTop(children[i], canvasPoint);
+            if (hit is not null)
+                return hit;
+        }
+        var image = o.GetComponent<Image>();
+        if (image is not null && image.RaycastTarget && o.RectTransform.Contains(canvasPoint))
+            return o;
+        return null;
+    }
+
+    private static bool HasPointerHandler(GameObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is IPointerClickHandler or IPointerStateHandler or IPointerDragHandler)
+                return true;
+        return false;
+    }
+
+    private void SetHovered(GameObject? target)
+    {
+        if (hovered == target)
+            return;
+        var old = hovered;
+        hovered = target;
+        if (old is not null && !old.IsDestroyed)
+            ForEachState(old, static h => h.OnPointerExit());
+        if (target is not null)
+            ForEachState(target, static h => h.OnPointerEnter());
+    }
+
+    private void ForEachState(GameObject o, Action<IPointerStateHandler> call)
+    {
+        stateHandlers.Clear();
+        o.GetComponents(stateHandlers);
+        foreach (var h in stateHandlers.ToArray())
+            call(h);
+    }
+
+    private void DispatchKeyboard(Action<IKeyboardHandler> call)
+    {
+        keyboardHandlers.Clear();
+        Collect(scene.Root, keyboardHandlers);
+        foreach (var h in keyboardHandlers.ToArray())
+            if (h is Component c && c.IsActiveAndEnabled)
+                call(h);
+    }
+
+    private static void Collect(GameObject o, List<IKeyboardHandler> into)
+    {
+        if (!o.ActiveSelf)
+            return;
+        o.GetComponents(into);
+        foreach (var child in o.Children)
+            Collect(child, into);
+    }
+
+    internal void Forget(GameObject o)
+    {
+        if (hovered == o)
+            hovered = null;
+        if (pressed == o)
+            pressed = null;
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Lumifras.Engine.Input;
+using Lumifras.Engine.Timing;
+using Lumifras.Engine.Tweens;
+
+namespace Lumifras.Engine.Scene;
+
+/// <summary>
+/// The scene: one tree of objects on a design canvas, its clock, its sequences and tweens, and the
+/// frame loop that drives them. A host (the window, a headless run, a test) calls <see cref="Frame"/>.
+///
+/// One frame, in order: input events; fixed steps (as many as the game time calls for);
+/// Start of components that have not started; Update; timed sequences; tweens; LateUpdate (layout);
+/// then the removals scheduled during the frame take effect.
+/// </summary>
+public sealed class Scene
+{
+    public static readonly Vector2 DesignSize = new(1080, 1920);
+
+    private readonly List<Component> frameComponents = new();
+    private readonly List<GameObject> pendingDestroy = new();
+    private readonly List<Component> pendingStart = new();
+    private float fixedAccumulator;
+
+    public Scene(Platform.Services services)
+    {
+        Services = services;
+        Root = new GameObject("<root>");
+        Root.RectTransform.SizeDelta = DesignSize;
+        Root.RectTransform.AnchoredPosition = DesignSize / 2;
+        Root.Scene = this;
+        Events = new EventSystem(this);
+    }
+
+    public Platform.Services Services { get; }
+    public GameObject Root { get; }
+    public SceneTime Time { get; } = new();
+    public SequenceRunner Sequences { get; } = new();
+    public TweenRunner Tweens { get; } = new();
+    public EventSystem Events { get; }
+    public Vector2 CanvasSize => DesignSize;
+
+    /// <summary>Whether the back key (Escape) went down in this frame.</summary>
+    public bool BackKeyDown { get; private set; }
+
+    /// <summary>Set by the game to leave; hosts stop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised after the removals at the end of every frame.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Builds a template and puts it under <paramref name="parent"/> (the top of the scene when null).</summary>
+    public GameObject Instantiate(Func<GameObject> template, GameObject? parent = null)
+    {
+        var made = template();
+        (parent ?? Root).AddChild(made);
+        return made;
+    }
+
+    /// <summary>Adds an object at the top of the scene.</summary>
+    public GameObject Add(GameObject gameObject) => Root.AddChild(gameObject);
+
+    /// <summary>Schedules an object and its children for removal at the end of the frame.</summary>
+    public void Destroy(GameObject? gameObject)
+    {
+        if (gameObject is null || gameObject.IsPendingDestroy || gameObject.IsDestroyed || gameObject == Root)
+            return;
+        gameObject.IsPendingDestroy = true;
+        pendingDestroy.Add(gameObject);
+    }
+
+    /// <summary>An object by its path of names from the top of the scene ("Main/Menu/PlayButton"); also tried below each top object.</summary>
+    public GameObject? Find(string path)
+    {
+        var found = Root.Find(path);
+        if (found is not null)
+            return found;
+        foreach (var top in Root.Children)
+        {
+            found = top.Find(path);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type T anywhere in the scene, active objects only unless asked.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        Root.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> with the given input (none when null).</summary>
+    public void Frame(float realSeconds, InputFrame? input = null)
+    {
+        Time.Advance(realSeconds);
+        Services.MainThread.Drain();
+        BackKeyDown = input is not null && input.KeysDown.Contains(Key.Escape);
+        if (input is not null)
+            Events.Process(input);
+
+        fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            if (++steps > Time.MaxFixedStepsPerFrame)
+            {
+                // Too far behind: drop the rest instead of spiralling.
+                fixedAccumulator = 0;
+                break;
+            }
+            CollectActive();
+            foreach (var c in frameComponents)
+                if (c.IsActiveAndEnabled && c.started)
+                    c.FixedUpdate();
+        }
+
+        RunPendingStarts();
+
+        CollectActive();
+        foreach (var c in frameComponents)
+            if (c.IsActiveAndEnabled && c.started)
+                c.Update();
+
+        Sequences.Tick(Time);
+        Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+        CollectActive();
+        foreach (var c in frameComponents)
+            if (c.IsActiveAndEnabled && c.started)
+                c.LateUpdate();
+
+        FlushDestroyed();
+        FrameEnded?.Invoke();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start may add components that also need a Start before their first frame.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.started || c.destroyed)
+                continue;
+            if (!c.IsActiveAndEnabled)
+                continue;
+            c.started = true;
+            c.Start();
+        }
+        pendingStart.RemoveAll(static c => c.started || c.destroyed);
+    }
+
+    private void CollectActive()
+    {
+        frameComponents.Clear();
+        Collect(Root);
+    }
+
+    private void Collect(GameObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            frameComponents.Add(components[i]);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i]);
+    }
+
+    // Joining and leaving the scene ------------------------------------------------------------
+
+    /// <summary>A detached tree has been put under an object of this scene.</summary>
+    internal void Attach(GameObject top)
+    {
+        SetScene(top);
+        if (top.ActiveInHierarchy)
+            Activate(top);
+    }
+
+    private void SetScene(GameObject o)
+    {
+        o.Scene = this;
+        foreach (var child in o.Children)
+            SetScene(child);
+    }
+
+    /// <summary>An object has become active in the hierarchy: Awake (first time) and OnEnable, parents first.</summary>
+    internal void Activate(GameObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return;
+        // Iterate over a copy: an Awake may add components or children.
+        foreach (var c in o.Components.ToArray())
+        {
+            if (!o.ActiveInHierarchy)
+                return;
+            Enter(c);
+        }
+        foreach (var child in o.Children.ToArray())
+            if (child.ActiveSelf && child.Parent == o)
+                Activate(child);
+    }
+
+    /// <summary>One component on an active object: Awake the first time, then OnEnable.</summary>
+    internal void Enter(Component c)
+    {
+        if (c.destroyed || c.enabledCalled)
+            return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.Awake();
+            if (c.destroyed || !c.GameObject.ActiveInHierarchy)
+                return;
+        }
+        c.enabledCalled = true;
+        c.OnEnable();
+        if (!c.started)
+            pendingStart.Add(c);
+    }
+
+    /// <summary>An object stopped being active in the hierarchy: OnDisable on every component that had OnEnable.</summary>
+    internal void Deactivate(GameObject o)
+    {
+        foreach (var child in o.Children.ToArray())
+            if (child.ActiveSelf)
+                Deactivate(child);
+        foreach (var c in o.Components.ToArray())
+        {
+            if (!c.enabledCalled)
+                continue;
+            c.enabledCalled = false;
+            Sequences.StopAll(c);
+            c.OnDisable();
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        for (int i = 0; i < pendingDestroy.Count; i++)
+        {
+            var o = pendingDestroy[i];
+            if (o.IsDestroyed)
+                continue;
+            if (o.ActiveInHierarchy)
+                Deactivate(o);
+            o.DetachFromParent();
+            Remove(o);
+        }
+        pendingDestroy.Clear();
+    }
+
+    private void Remove(GameObject o)
+    {
+        foreach (var child in o.Children.ToArray())
+            Remove(child);
+        foreach (var c in o.Components)
+        {
+            Sequences.StopAll(c);
+            if (c.awoken && !c.destroyed)
+                c.OnDestroy();
+            c.destroyed = true;
+        }
+        o.IsDestroyed = true;
+        o.Scene = null;
+        Events.Forget(o);
+    }
+}

@@ -1,0 +1,102 @@
+using Lumifras.Engine.Scene;
+
+namespace Lumifras.Engine.Timing;
+
+/// <summary>A running timed sequence: an iterator of waits owned by a component.</summary>
+public sealed class Sequence
+{
+    private readonly IEnumerator<Wait> routine;
+    private Wait current;
+    private float remaining;
+
+    internal Sequence(Component owner, IEnumerator<Wait> routine)
+    {
+        Owner = owner;
+        this.routine = routine;
+    }
+
+    public Component Owner { get; }
+    public bool IsRunning { get; private set; } = true;
+
+    public void Stop()
+    {
+        if (!IsRunning)
+            return;
+        IsRunning = false;
+        routine.Dispose();
+    }
+
+    /// <summary>Runs the iterator up to its next wait. Returns false once it has ended.</summary>
+    internal bool Step()
+    {
+        if (!IsRunning)
+            return false;
+        if (!routine.MoveNext())
+        {
+            IsRunning = false;
+            return false;
+        }
+        current = routine.Current;
+        remaining = current.seconds;
+        return true;
+    }
+
+    /// <summary>Called once a frame; goes on when the wait is over.</summary>
+    internal void Tick(SceneTime time)
+    {
+        if (!IsRunning)
+            return;
+        bool ready = current.kind switch
+        {
+            Wait.Kind.NextFrame => true,
+            Wait.Kind.GameSeconds => (remaining -= time.DeltaTime) <= 0,
+            Wait.Kind.RealSeconds => (remaining -= time.UnscaledDeltaTime) <= 0,
+            Wait.Kind.Until => current.condition!(),
+            Wait.Kind.Sequence => !current.sequence!.IsRunning,
+            _ => true,
+        };
+        if (ready)
+            Step();
+    }
+}
+
+/// <summary>All sequences of one scene, ticked once a frame after the components' Update.</summary>
+public sealed class SequenceRunner
+{
+    private readonly List<Sequence> running = new();
+    private readonly List<Sequence> ticking = new();
+
+    public int Count => running.Count;
+
+    internal Sequence Start(Component owner, IEnumerator<Wait> routine)
+    {
+        var sequence = new Sequence(owner, routine);
+        // Like any coroutine, the sequence runs at once up to its first wait.
+        if (sequence.Step())
+            running.Add(sequence);
+        return sequence;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var s in running)
+            if (s.Owner == owner)
+                s.Stop();
+    }
+
+    internal void StopAllOf(GameObject gameObject)
+    {
+        foreach (var s in running)
+            if (s.Owner.GameObject == gameObject)
+                s.Stop();
+    }
+
+    internal void Tick(SceneTime time)
+    {
+        ticking.Clear();
+        ticking.AddRange(running);
+        foreach (var s in ticking)
+            s.Tick(time);
+        running.RemoveAll(static s => !s.IsRunning);
+    }
+}
