@@ -1,1 +1,18 @@
-return 0;
+using Lumifras.Bench;
+
+// Benchmarks print figures; they never pass or fail on a time.
+var which = args.Length > 0 ? args[0] : "";
+var rest = args.Skip(1).ToArray();
+return which switch
+{
+    "frame" => FrameBench.Run(rest),
+    "layout" => LayoutBench.Run(rest),
+    "save" => SaveBench.Run(rest),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save");
+    return 2;
+}

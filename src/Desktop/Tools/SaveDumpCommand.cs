@@ -1,0 +1,10 @@
+namespace Lumifras.Desktop.Tools;
+
+public static class SaveDumpCommand
+{
+    public static int Run(string[] args)
+    {
+        Console.Error.WriteLine("not built yet");
+        return 1;
+    }
+}
