@@ -1,4 +1,7 @@
+using Lumifras.Desktop.Host;
+using Lumifras.Desktop.Platform;
 using Lumifras.Desktop.Tools;
+using Lumifras.Engine.Platform;
 
 namespace Lumifras.Desktop;
 
@@ -10,6 +13,49 @@ public static class Program
             return SaveDumpCommand.Run(args[2..]);
         if (args.Length >= 1 && args[0] == "levels")
             return LevelsCommand.Run(args[1..]);
-        return 0;
+        if (args.Length >= 1 && args[0] is "--help" or "-h")
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        HostOptions options;
+        List<ScriptCommand>? script = null;
+        try
+        {
+            options = HostOptions.Parse(args);
+            if (options.ScriptFile is not null)
+                script = ScriptCommand.Parse(File.ReadAllText(options.ScriptFile));
+        }
+        catch (Exception e) when (e is ArgumentException or ScriptException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
+        Directory.CreateDirectory(dataDir);
+        using var logSink = new FileLogSink(Path.Combine(dataDir, "lumifras.log"));
+        Log.Sink = logSink;
+
+        try
+        {
+            if (options.Headless)
+                return HeadlessRun.Run(options, script, dataDir);
+            using var window = new WindowRun(options, script, dataDir);
+            window.Run();
+            return window.Failure is null ? 0 : 1;
+        }
+        catch (ScriptException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+        catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException && !options.Headless)
+        {
+            Log.Error($"The window could not open: {e.Message}");
+            return 3;
+        }
     }
 }

@@ -1,0 +1,26 @@
+using Lumifras.Desktop.Platform;
+using Lumifras.Engine.Platform;
+
+namespace Lumifras.Desktop.Host;
+
+/// <summary>Builds the real platform services of a desktop run.</summary>
+public static class DesktopServices
+{
+    public static Services Create(string dataDir, IAudio audio, IScreen screen, MainThreadQueue mainThread)
+    {
+        var data = new DataFolder(dataDir);
+        return new Services
+        {
+            Resources = ContentResources.BesideExecutable(),
+            Preferences = new FilePreferences(Path.Combine(data.Path, "preferences.json")),
+            DataFolder = data,
+            Clock = new SystemClock(),
+            Random = new SystemRandomSource(),
+            Http = new OfflineHttp(),
+            Audio = audio,
+            Device = new DesktopDevice(data),
+            Screen = screen,
+            MainThread = mainThread,
+        };
+    }
+}

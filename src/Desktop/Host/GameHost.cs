@@ -1,0 +1,43 @@
+using Lumifras.Engine.Input;
+using Lumifras.Engine.Platform;
+using Lumifras.Engine.Scene;
+
+namespace Lumifras.Desktop.Host;
+
+/// <summary>What a window run and a headless run share: the scene, the game built into it, the script.</summary>
+public sealed class GameHost
+{
+    public const float HeadlessFrameSeconds = 1f / 60f;
+
+    private readonly InputFrame input = new();
+
+    public GameHost(Services services, List<ScriptCommand>? script, Func<string, string?> screenshot)
+    {
+        Scene = new Scene(services);
+        Lumifras.Game.GameBootstrap.Build(Scene);
+        if (script is not null)
+            Script = new ScriptRunner(Scene, script, screenshot);
+    }
+
+    public Scene Scene { get; }
+    public ScriptRunner? Script { get; }
+
+    /// <summary>The input of the coming frame; the window fills it from the devices before <see cref="Frame"/>.</summary>
+    public InputFrame Input => input;
+
+    /// <summary>True once the script has ended or the game asked to quit.</summary>
+    public bool Done => Scene.QuitRequested || Script is { Finished: true };
+
+    /// <summary>Runs one frame: the script's input (when there is a script), then the scene.</summary>
+    public void Frame(float realSeconds)
+    {
+        Script?.Next(input, realSeconds);
+        if (Done)
+            return;
+        Scene.Frame(realSeconds, input);
+        input.Clear();
+    }
+
+    /// <summary>Lets the game save what must survive the end of the run.</summary>
+    public void Close() => Lumifras.Game.GameBootstrap.Close(Scene);
+}

@@ -1,0 +1,52 @@
+namespace Lumifras.Desktop.Host;
+
+/// <summary>The command line of a game run: --headless, --script FILE, --data-dir DIR, --size WxH, --frames N.</summary>
+public sealed record HostOptions
+{
+    public bool Headless { get; init; }
+    public string? ScriptFile { get; init; }
+    public string? DataDir { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Headless runs without a script stop after this many frames (0: run until the game quits).</summary>
+    public int MaxFrames { get; init; }
+
+    public static HostOptions Parse(string[] args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--script":
+                    o = o with { ScriptFile = Value() };
+                    break;
+                case "--data-dir":
+                    o = o with { DataDir = Value() };
+                    break;
+                case "--frames":
+                    o = o with { MaxFrames = int.TryParse(Value(), out var n) && n >= 0 ? n : throw new ArgumentException("--frames needs a whole number") };
+                    break;
+                case "--size":
+                    var parts = Value().Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 100 || h < 100)
+                        throw new ArgumentException("--size needs WIDTHxHEIGHT, e.g. 540x960");
+                    o = o with { WindowSize = (w, h) };
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        return o;
+    }
+
+    public const string Usage = """
+        usage: Lumifras [--headless] [--script FILE] [--data-dir DIR] [--size WxH] [--frames N]
+               Lumifras save dump FILE
+               Lumifras levels check | levels show N
+        """;
+}

@@ -1,0 +1,72 @@
+using System.Text;
+using System.Text.Json;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+
+namespace Lumifras.Desktop.Host;
+
+/// <summary>Writes the scene tree as JSON: names, paths, active flags, label texts and rectangles (script coordinates).</summary>
+public static class SceneDump
+{
+    public static void Write(Scene scene, string file)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (dir is not null)
+            Directory.CreateDirectory(dir);
+        using var stream = File.Create(file);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        json.WriteStartArray();
+        foreach (var top in scene.Root.Children)
+            WriteObject(json, top);
+        json.WriteEndArray();
+    }
+
+    public static string ToText(Scene scene)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            json.WriteStartArray();
+            foreach (var top in scene.Root.Children)
+                WriteObject(json, top);
+            json.WriteEndArray();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteObject(Utf8JsonWriter json, GameObject o)
+    {
+        json.WriteStartObject();
+        json.WriteString("name", o.Name);
+        json.WriteString("path", o.Path);
+        json.WriteBoolean("active", o.ActiveInHierarchy);
+        var (min, size) = o.RectTransform.WorldRect;
+        var topLeft = ScriptRunner.ToScript(min + new System.Numerics.Vector2(0, size.Y));
+        json.WriteStartObject("rect");
+        json.WriteNumber("x", MathF.Round(topLeft.X, 1));
+        json.WriteNumber("y", MathF.Round(topLeft.Y, 1));
+        json.WriteNumber("width", MathF.Round(size.X, 1));
+        json.WriteNumber("height", MathF.Round(size.Y, 1));
+        json.WriteEndObject();
+        var label = o.GetComponent<Label>();
+        if (label is not null)
+            json.WriteString("text", label.Text);
+        var selectable = o.GetComponent<Selectable>();
+        if (selectable is not null)
+            json.WriteBoolean("interactable", selectable.Interactable);
+        if (o.GetComponent<Toggle>() is Toggle toggle)
+            json.WriteBoolean("isOn", toggle.IsOn);
+        json.WriteStartArray("components");
+        foreach (var c in o.Components)
+            json.WriteStringValue(c.GetType().Name);
+        json.WriteEndArray();
+        if (o.Children.Count > 0)
+        {
+            json.WriteStartArray("children");
+            foreach (var child in o.Children)
+                WriteObject(json, child);
+            json.WriteEndArray();
+        }
+        json.WriteEndObject();
+    }
+}

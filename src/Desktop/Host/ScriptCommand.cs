@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Lumifras.Desktop.Host;
+
+/// <summary>One line of a run script.</summary>
+public sealed record ScriptCommand(int Line, string Verb, string[] Args, string Text)
+{
+    public static readonly string[] Verbs =
+    {
+        "click", "key", "type", "wait", "frames", "screenshot", "dump", "quit", "expect-text", "expect-active",
+    };
+
+    /// <summary>Reads a script: one command a line; blank lines and lines starting with '#' are skipped.</summary>
+    public static List<ScriptCommand> Parse(string text)
+    {
+        var list = new List<ScriptCommand>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+                continue;
+            int space = line.IndexOf(' ');
+            var verb = space < 0 ? line : line[..space];
+            var rest = space < 0 ? "" : line[(space + 1)..].Trim();
+            if (!Verbs.Contains(verb))
+                throw new ScriptException(i + 1, $"unknown command '{verb}'");
+            var args = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var command = new ScriptCommand(i + 1, verb, args, rest);
+            command.Validate();
+            list.Add(command);
+        }
+        return list;
+    }
+
+    private void Validate()
+    {
+        switch (Verb)
+        {
+            case "click" when Args.Length == 2 && IsNumber(Args[0]) && IsNumber(Args[1]):
+            case "click" when Args.Length == 1:
+            case "key" when Args.Length == 1:
+            case "type" when Text.Length > 0:
+            case "wait" when Args.Length == 1 && IsNumber(Args[0]) && Number(0) >= 0:
+            case "frames" when Args.Length == 1 && int.TryParse(Args[0], out var n) && n >= 0:
+            case "screenshot" when Args.Length == 1:
+            case "dump" when Args.Length == 1:
+            case "quit" when Args.Length == 0:
+            case "expect-text" when Args.Length >= 1:
+            case "expect-active" when Args.Length == 2 && Args[1] is "true" or "false":
+                return;
+            default:
+                throw new ScriptException(Line, $"bad arguments for '{Verb}': {Text}");
+        }
+    }
+
+    public float Number(int index) => float.Parse(Args[index], NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    private static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+}
+
+/// <summary>A script line that could not run; the run stops with this message and a non-zero exit code.</summary>
+public sealed class ScriptException : Exception
+{
+    public ScriptException(int line, string message) : base($"script line {line}: {message}")
+    {
+        Line = line;
+    }
+
+    public int Line { get; }
+}

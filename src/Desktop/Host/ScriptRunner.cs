@@ -1,0 +1,169 @@
+using System.Numerics;
+using Lumifras.Engine.Input;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+
+namespace Lumifras.Desktop.Host;
+
+/// <summary>
+/// Plays a script into a scene through the same input path the window uses. The host calls
+/// <see cref="Next"/> once before every frame with that frame's input; the runner fills the input,
+/// or asks the host for a screenshot, and says when the script is over.
+/// Canvas coordinates in scripts are design units from the top-left corner, y downwards, as in a screenshot.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly Scene scene;
+    private readonly List<ScriptCommand> commands;
+    private readonly Func<string, string?> screenshot;
+    private int index;
+    private int framesToWait;
+    private double secondsToWait;
+    private readonly Queue<Action<InputFrame>> pendingInput = new();
+
+    /// <param name="screenshot">Asks the host to save the next drawn frame to the file; returns an error text when it cannot.</param>
+    public ScriptRunner(Scene scene, List<ScriptCommand> commands, Func<string, string?> screenshot)
+    {
+        this.scene = scene;
+        this.commands = commands;
+        this.screenshot = screenshot;
+    }
+
+    public bool Finished { get; private set; }
+
+    /// <summary>Prepares the input of the coming frame of <paramref name="realSeconds"/>. Throws <see cref="ScriptException"/> when a line fails.</summary>
+    public void Next(InputFrame input, float realSeconds)
+    {
+        while (!Finished)
+        {
+            if (pendingInput.Count > 0)
+            {
+                pendingInput.Dequeue()(input);
+                return;
+            }
+            if (framesToWait > 0)
+            {
+                framesToWait--;
+                return;
+            }
+            if (secondsToWait > 0)
+            {
+                secondsToWait -= realSeconds;
+                return;
+            }
+            if (index >= commands.Count)
+            {
+                Finished = true;
+                return;
+            }
+            Run(commands[index++]);
+        }
+    }
+
+    private void Run(ScriptCommand c)
+    {
+        switch (c.Verb)
+        {
+            case "click" when c.Args.Length == 2:
+                ClickAt(FromScript(new Vector2(c.Number(0), c.Number(1))));
+                break;
+            case "click":
+                ClickPath(c);
+                break;
+            case "key":
+                var key = ParseKey(c);
+                pendingInput.Enqueue(i => i.KeysDown.Add(key));
+                break;
+            case "type":
+                foreach (var ch in c.Text)
+                {
+                    var typed = ch;
+                    pendingInput.Enqueue(i => i.Text.Add(typed));
+                }
+                break;
+            case "wait":
+                secondsToWait = c.Number(0);
+                break;
+            case "frames":
+                framesToWait = int.Parse(c.Args[0]);
+                break;
+            case "screenshot":
+                // The host saves the next frame it draws; one more frame lets that happen before anything else.
+                var error = screenshot(c.Args[0]);
+                if (error is not null)
+                    throw new ScriptException(c.Line, error);
+                framesToWait = 1;
+                break;
+            case "dump":
+                SceneDump.Write(scene, c.Args[0]);
+                break;
+            case "expect-text":
+                ExpectText(c);
+                break;
+            case "expect-active":
+                var target = scene.Find(c.Args[0]) ?? throw new ScriptException(c.Line, $"no object at '{c.Args[0]}'");
+                if (target.ActiveInHierarchy != (c.Args[1] == "true"))
+                    throw new ScriptException(c.Line, $"'{c.Args[0]}' is {(target.ActiveInHierarchy ? "active" : "hidden")}");
+                break;
+            case "quit":
+                Finished = true;
+                break;
+        }
+    }
+
+    private void ClickPath(ScriptCommand c)
+    {
+        var path = c.Text;
+        var target = scene.Find(path) ?? throw new ScriptException(c.Line, $"no object at '{path}'");
+        if (!target.ActiveInHierarchy)
+            throw new ScriptException(c.Line, $"'{path}' is hidden");
+        var selectable = target.GetComponent<Selectable>();
+        if (selectable is not null && !selectable.Interactable)
+            throw new ScriptException(c.Line, $"'{path}' is not interactable");
+        var (min, size) = target.RectTransform.WorldRect;
+        var centre = min + size / 2;
+        var taker = scene.Events.HandlerAt(centre);
+        if (taker != target)
+            throw new ScriptException(c.Line, taker is null
+                ? $"'{path}' takes no clicks"
+                : $"'{path}' is covered by '{taker.Path}'");
+        ClickAt(centre);
+    }
+
+    private void ClickAt(Vector2 canvasPoint)
+    {
+        pendingInput.Enqueue(i =>
+        {
+            i.Pointer = canvasPoint;
+            i.PointerPressed = true;
+        });
+        pendingInput.Enqueue(i =>
+        {
+            i.Pointer = canvasPoint;
+            i.PointerReleased = true;
+        });
+    }
+
+    private void ExpectText(ScriptCommand c)
+    {
+        var path = c.Args[0];
+        var expected = c.Text.Length > path.Length ? c.Text[(path.Length + 1)..] : "";
+        var target = scene.Find(path) ?? throw new ScriptException(c.Line, $"no object at '{path}'");
+        var label = target.GetComponentInChildren<Label>(includeInactive: true)
+            ?? throw new ScriptException(c.Line, $"'{path}' has no label");
+        if (label.Text != expected)
+            throw new ScriptException(c.Line, $"'{path}' shows \"{label.Text}\", not \"{expected}\"");
+    }
+
+    private static Key ParseKey(ScriptCommand c)
+    {
+        if (Enum.TryParse<Key>(c.Args[0], ignoreCase: true, out var key) && key != Key.None)
+            return key;
+        throw new ScriptException(c.Line, $"unknown key '{c.Args[0]}'");
+    }
+
+    /// <summary>Script coordinates (top-left origin, y down) to canvas coordinates (y up).</summary>
+    public static Vector2 FromScript(Vector2 p) => new(p.X, Scene.DesignSize.Y - p.Y);
+
+    public static Vector2 ToScript(Vector2 p) => new(p.X, Scene.DesignSize.Y - p.Y);
+}

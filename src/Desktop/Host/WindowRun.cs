@@ -1,0 +1,224 @@
+using Lumifras.Desktop.Platform;
+using Lumifras.Engine.Input;
+using Lumifras.Engine.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Lumifras.Desktop.Host;
+
+/// <summary>
+/// The game in a MonoGame DesktopGL window titled "Лумифрас": the design canvas scaled and letterboxed into a
+/// resizable window, the mouse as the pointer, Escape as the back key, typed text to the game, F11 for full screen.
+/// </summary>
+public sealed class WindowRun : Microsoft.Xna.Framework.Game
+{
+    private static readonly (XKeys Xna, Key Game)[] KeyMap =
+    {
+        (XKeys.Escape, Key.Escape), (XKeys.Enter, Key.Enter), (XKeys.Back, Key.Backspace), (XKeys.Space, Key.Space),
+        (XKeys.Tab, Key.Tab), (XKeys.Left, Key.Left), (XKeys.Right, Key.Right), (XKeys.Up, Key.Up), (XKeys.Down, Key.Down),
+        (XKeys.F11, Key.F11),
+    };
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly HostOptions options;
+    private readonly List<ScriptCommand>? script;
+    private readonly string dataDir;
+    private readonly MainThreadQueue mainThread = new();
+    private readonly WindowScreen screen = new();
+    private GameHost? host;
+    private Renderer? renderer;
+    private KeyboardState previousKeys;
+    private MouseState previousMouse;
+    private string? screenshotFile;
+    private bool handCursor;
+    private (int Width, int Height) windowedSize;
+
+    public WindowRun(HostOptions options, List<ScriptCommand>? script, string dataDir)
+    {
+        this.options = options;
+        this.script = script;
+        this.dataDir = dataDir;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferMultiSampling = false,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Лумифрас";
+        IsFixedTimeStep = false;
+    }
+
+    /// <summary>Set when a script line failed or the screenshot could not be written.</summary>
+    public string? Failure { get; private set; }
+
+    protected override void Initialize()
+    {
+        windowedSize = options.WindowSize ?? DefaultSize();
+        graphics.PreferredBackBufferWidth = windowedSize.Width;
+        graphics.PreferredBackBufferHeight = windowedSize.Height;
+        graphics.ApplyChanges();
+        Window.TextInput += OnTextInput;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        var resources = ContentResources.BesideExecutable();
+        renderer = new Renderer(GraphicsDevice, resources);
+        screen.Update(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        var services = DesktopServices.Create(dataDir, MonoGameAudio.TryCreate(), screen, mainThread);
+        host = new GameHost(services, script, RequestScreenshot);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (host is null)
+            return;
+        float seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        try
+        {
+            if (host.Script is null)
+                ReadDevices();
+            host.Frame(Math.Min(seconds, 0.25f));
+        }
+        catch (ScriptException e)
+        {
+            Fail(e.Message);
+            return;
+        }
+
+        bool wantHand = host.Scene.Events.HoveringClickable;
+        if (wantHand != handCursor)
+        {
+            handCursor = wantHand;
+            Mouse.SetCursor(wantHand ? MouseCursor.Hand : MouseCursor.Arrow);
+        }
+
+        if (host.Done && screenshotFile is null)
+            Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (host is null || renderer is null)
+            return;
+        var pp = GraphicsDevice.PresentationParameters;
+        screen.Update(pp.BackBufferWidth, pp.BackBufferHeight);
+        renderer.Draw(host.Scene, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (screenshotFile is not null)
+        {
+            var file = screenshotFile;
+            screenshotFile = null;
+            var error = Screenshot.Save(GraphicsDevice, file);
+            if (error is not null)
+                Fail($"screenshot {file}: {error}");
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        host?.Close();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        base.UnloadContent();
+    }
+
+    private string? RequestScreenshot(string file)
+    {
+        screenshotFile = file;
+        return null;
+    }
+
+    private void Fail(string message)
+    {
+        Failure ??= message;
+        Log.Error(message);
+        Exit();
+    }
+
+    private void ReadDevices()
+    {
+        var input = host!.Input;
+        var mouse = Mouse.GetState();
+        var keys = Keyboard.GetState();
+        bool focused = IsActive;
+
+        input.Pointer = focused ? renderer!.WindowToCanvas(mouse.X, mouse.Y) : null;
+        input.PointerPressed = focused && mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released;
+        input.PointerReleased = mouse.LeftButton == ButtonState.Released && previousMouse.LeftButton == ButtonState.Pressed;
+        foreach (var (xna, game) in KeyMap)
+            if (keys.IsKeyDown(xna) && previousKeys.IsKeyUp(xna))
+            {
+                if (game == Key.F11)
+                    ToggleFullScreen();
+                else
+                    input.KeysDown.Add(game);
+            }
+        previousMouse = mouse;
+        previousKeys = keys;
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        // Control characters (Enter, Backspace, Escape) arrive as keys instead.
+        if (host is null || host.Script is not null || char.IsControl(e.Character))
+            return;
+        host.Input.Text.Add(e.Character);
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (graphics.IsFullScreen)
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.Width;
+            graphics.PreferredBackBufferHeight = windowedSize.Height;
+        }
+        else
+        {
+            windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        graphics.ApplyChanges();
+    }
+
+    /// <summary>A portrait window that fits the screen: 85% of its height at the canvas's 9:16 shape.</summary>
+    private static (int, int) DefaultSize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        int height = Math.Max(480, (int)(mode.Height * 0.85f));
+        int width = height * 9 / 16;
+        if (width > mode.Width)
+        {
+            width = (int)(mode.Width * 0.9f);
+            height = width * 16 / 9;
+        }
+        return (width, height);
+    }
+
+    /// <summary>The window as the game's screen: its pixel size, the whole of it safe.</summary>
+    private sealed class WindowScreen : IScreen
+    {
+        public float PixelWidth { get; private set; } = 1080;
+        public float PixelHeight { get; private set; } = 1920;
+        public (float X, float Y, float Width, float Height) SafeArea => (0, 0, PixelWidth, PixelHeight);
+
+        public void Update(int width, int height)
+        {
+            PixelWidth = width;
+            PixelHeight = height;
+        }
+    }
+}
