@@ -64,3 +64,30 @@ public static class Ui
         return button;
     }
 }
+
+/// <summary>Modal windows: a dark backdrop over the whole canvas that takes every click, and a rounded window on it.</summary>
+public static class Modal
+{
+    public static (GameObject Backdrop, GameObject Window) Build(string name, GameObject? parent, Vector2 size, string title)
+    {
+        var backdrop = Ui.Fill(name, parent);
+        backdrop.AddImage(Theme.Backdrop);
+        var window = Ui.Node("Window", backdrop, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        window.AddImage(Theme.Panel, Sprite.Rounded("window", 48, outline: Theme.PanelLight, outlineWidth: 6));
+        if (title.Length > 0)
+        {
+            var titleObject = Ui.Node("Title", window, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(size.X - 80, 110));
+            titleObject.AddLabel(title, 68, Theme.Accent, bold: true);
+        }
+        return (backdrop, window);
+    }
+
+    /// <summary>A word-wrapped text block in a window.</summary>
+    public static Label Text(GameObject window, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 46)
+    {
+        var o = Ui.Node(name, window, anchor, position, size);
+        var label = o.AddLabel(text, fontSize, Theme.Text);
+        label.WordWrap = true;
+        return label;
+    }
+}
