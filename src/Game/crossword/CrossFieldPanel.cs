@@ -1,0 +1,25 @@
+using System.Numerics;
+using Lumifras.Engine.Scene;
+
+namespace Lumifras.Game.Crossword;
+
+/// <summary>
+/// The field panel template: the object that carries <see cref="CrossFieldController"/> and holds the tiles.
+/// Field unit (0, 0) sits at the panel's centre. Its height is its width less 50, the margin the wide-field
+/// rule leaves, so whichever direction is shrunk to fit, the other fits too.
+/// </summary>
+public static class CrossFieldPanel
+{
+    /// <summary>The panel's size on the 1080 × 1920 portrait canvas; the round screen places it.</summary>
+    public static readonly Vector2 Size = new(1000, 950);
+
+    public static GameObject Create(bool withTiles = true)
+    {
+        var panel = new GameObject("CrossField");
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Size);
+        var field = panel.AddComponent<CrossFieldController>();
+        if (withTiles)
+            field.CellPref = CellTemplate.Create;
+        return panel;
+    }
+}
