@@ -55,14 +55,7 @@ public static class LayoutBench
         return 0;
     }
 
-    private static void InScene(Scene scene, LevelParams level)
-    {
-        var panel = CrossFieldPanel.Create();
-        scene.Add(panel);
-        var field = panel.GetComponent<CrossFieldController>()!;
-        field.LevelParams = level;
-        field.CreateCrossField();
-    }
+    private static void InScene(Scene scene, LevelParams level) => CrossFieldPanel.Build(level, scene.Root);
 
     /// <summary>Per-level times in milliseconds, each level's median over the passes.</summary>
     private static double[] Measure(List<LevelParams> levels, int passes, Action<Scene, LevelParams> build)

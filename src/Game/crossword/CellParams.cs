@@ -55,17 +55,9 @@ public sealed class CellParams : IEquatable<CellParams>
     public List<string> PartOfWords => partOfWords;
 
     /// <summary>Set by the layout once no further word may cross here; never cleared.</summary>
-    public bool CellIsBlocked
-    {
-        get => cellIsBlocked;
-        set => cellIsBlocked = value;
-    }
+    public bool CellIsBlocked { get => cellIsBlocked; set => cellIsBlocked = value; }
 
-    public bool IsShow
-    {
-        get => isShow;
-        set => isShow = value;
-    }
+    public bool IsShow { get => isShow; set => isShow = value; }
 
     public void AddPartOfWord(string s) => partOfWords.Add(s);
 

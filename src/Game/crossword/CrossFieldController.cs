@@ -47,13 +47,7 @@ public sealed partial class CrossFieldController : Component
     public int CellShift => cellShift;
 
     /// <summary>Lays a level out on a detached field panel of the round's size with no tiles: the same build, fast.</summary>
-    public static CrossFieldController LayOut(LevelParams levelParams)
-    {
-        var field = CrossFieldPanel.Create(withTiles: false).GetComponent<CrossFieldController>()!;
-        field.LevelParams = levelParams;
-        field.CreateCrossField();
-        return field;
-    }
+    public static CrossFieldController LayOut(LevelParams levelParams) => CrossFieldPanel.Build(levelParams, withTiles: false);
 
     /// <summary>Builds and fits the field, blanks its letters and returns the placed words. Once per level.</summary>
     public List<string> CreateCrossField()

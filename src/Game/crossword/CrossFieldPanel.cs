@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumifras.Engine.Scene;
+using Lumifras.Game.Flow;
 
 namespace Lumifras.Game.Crossword;
 
@@ -21,5 +22,19 @@ public static class CrossFieldPanel
         if (withTiles)
             field.CellPref = CellTemplate.Create;
         return panel;
+    }
+
+    /// <summary>
+    /// A field panel built for a level, under <paramref name="parent"/> (left detached when null). Without tiles it
+    /// is the same build with no views, quick enough for content tools that lay thousands of rows out.
+    /// </summary>
+    public static CrossFieldController Build(LevelParams level, GameObject? parent = null, bool withTiles = true)
+    {
+        var panel = Create(withTiles);
+        parent?.AddChild(panel);
+        var field = panel.GetComponent<CrossFieldController>()!;
+        field.LevelParams = level;
+        field.CreateCrossField();
+        return field;
     }
 }
