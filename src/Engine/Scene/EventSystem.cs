@@ -37,8 +37,9 @@ public sealed class EventSystem
         {
             if (hovered is null || !hovered.ActiveInHierarchy)
                 return false;
-            foreach (var c in hovered.Components)
-                if (c is IClickable clickable && clickable.IsClickable)
+            var components = hovered.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IClickable clickable && clickable.IsClickable)
                     return true;
             return false;
         }
@@ -126,10 +127,13 @@ public sealed class EventSystem
         return null;
     }
 
+    // NOTE: runs every frame the pointer is over the scene; an indexed loop, because foreach over
+    // a read-only list boxes its enumerator.
     private static bool HasPointerHandler(GameObject o)
     {
-        foreach (var c in o.Components)
-            if (c is IPointerClickHandler or IPointerStateHandler or IPointerDragHandler)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IPointerClickHandler or IPointerStateHandler or IPointerDragHandler)
                 return true;
         return false;
     }

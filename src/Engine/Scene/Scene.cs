@@ -9,9 +9,9 @@ namespace Lumifras.Engine.Scene;
 /// The scene: one tree of objects on a design canvas, its clock, its sequences and tweens, and the
 /// frame loop that drives them. A host (the window, a headless run, a test) calls <see cref="Frame"/>.
 ///
-/// One frame, in order: input events; fixed steps (as many as the game time calls for);
-/// Start of components that have not started; Update; timed sequences; tweens; LateUpdate (layout);
-/// then the removals scheduled during the frame take effect.
+/// One frame, in order: input events; Start of components that have not started; fixed steps (as many
+/// as the game time calls for); Start of components added during them; Update; timed sequences; tweens;
+/// LateUpdate (layout); then the removals scheduled during the frame take effect.
 /// </summary>
 public sealed class Scene
 {
@@ -29,14 +29,16 @@ public sealed class Scene
         Root.RectTransform.SizeDelta = DesignSize;
         Root.RectTransform.AnchoredPosition = DesignSize / 2;
         Root.Scene = this;
+        Sequences = new SequenceRunner(Time);
+        Tweens = new TweenRunner(Time);
         Events = new EventSystem(this);
     }
 
     public Platform.Services Services { get; }
     public GameObject Root { get; }
     public SceneTime Time { get; } = new();
-    public SequenceRunner Sequences { get; } = new();
-    public TweenRunner Tweens { get; } = new();
+    public SequenceRunner Sequences { get; }
+    public TweenRunner Tweens { get; }
     public EventSystem Events { get; }
     public Vector2 CanvasSize => DesignSize;
 
@@ -99,6 +101,9 @@ public sealed class Scene
         if (input is not null)
             Events.Process(input);
 
+        // A component's Start comes before its first fixed step as well as before its first Update.
+        RunPendingStarts();
+
         fixedAccumulator += Time.DeltaTime;
         int steps = 0;
         while (fixedAccumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0)
@@ -123,8 +128,8 @@ public sealed class Scene
             if (c.IsActiveAndEnabled && c.started)
                 c.Update();
 
-        Sequences.Tick(Time);
-        Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Sequences.Tick();
+        Tweens.Tick();
 
         CollectActive();
         foreach (var c in frameComponents)

@@ -8,6 +8,7 @@ public sealed class Sequence
     private readonly IEnumerator<Wait> routine;
     private Wait current;
     private float remaining;
+    private long waitBegan;
 
     internal Sequence(Component owner, IEnumerator<Wait> routine)
     {
@@ -26,8 +27,8 @@ public sealed class Sequence
         routine.Dispose();
     }
 
-    /// <summary>Runs the iterator up to its next wait. Returns false once it has ended.</summary>
-    internal bool Step()
+    /// <summary>Runs the iterator up to its next wait, begun in frame <paramref name="frame"/>. Returns false once it has ended.</summary>
+    internal bool Step(long frame)
     {
         if (!IsRunning)
             return false;
@@ -38,13 +39,16 @@ public sealed class Sequence
         }
         current = routine.Current;
         remaining = current.seconds;
+        waitBegan = frame;
         return true;
     }
 
     /// <summary>Called once a frame; goes on when the wait is over.</summary>
     internal void Tick(SceneTime time)
     {
-        if (!IsRunning)
+        // A wait counts only the frames after the one it began in: that frame's time had passed
+        // before it began (and a wait for the next frame must not end in the same one).
+        if (!IsRunning || time.FrameCount == waitBegan)
             return;
         bool ready = current.kind switch
         {
@@ -56,15 +60,21 @@ public sealed class Sequence
             _ => true,
         };
         if (ready)
-            Step();
+            Step(time.FrameCount);
     }
 }
 
 /// <summary>All sequences of one scene, ticked once a frame after the components' Update.</summary>
 public sealed class SequenceRunner
 {
+    private readonly SceneTime time;
     private readonly List<Sequence> running = new();
     private readonly List<Sequence> ticking = new();
+
+    internal SequenceRunner(SceneTime time)
+    {
+        this.time = time;
+    }
 
     public int Count => running.Count;
 
@@ -72,7 +82,7 @@ public sealed class SequenceRunner
     {
         var sequence = new Sequence(owner, routine);
         // Like any coroutine, the sequence runs at once up to its first wait.
-        if (sequence.Step())
+        if (sequence.Step(time.FrameCount))
             running.Add(sequence);
         return sequence;
     }
@@ -91,7 +101,7 @@ public sealed class SequenceRunner
                 s.Stop();
     }
 
-    internal void Tick(SceneTime time)
+    internal void Tick()
     {
         ticking.Clear();
         ticking.AddRange(running);

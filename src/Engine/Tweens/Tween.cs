@@ -15,9 +15,11 @@ public sealed class Tween
     private float elapsed;
     private bool begun;
     private int loopsLeft;
+    private readonly long madeInFrame;
 
-    internal Tween(GameObject target, float duration, Easing easing, Action<float> begin, Action<float> apply)
+    internal Tween(GameObject target, float duration, Easing easing, long madeInFrame, Action<float> begin, Action<float> apply)
     {
+        this.madeInFrame = madeInFrame;
         Target = target;
         Duration = Math.Max(0f, duration);
         Easing = easing;
@@ -69,8 +71,8 @@ public sealed class Tween
     /// <summary>Stops the tween where it is, without its completion callback.</summary>
     public void Kill() => IsRunning = false;
 
-    /// <summary>Advances the tween; returns false once it has ended.</summary>
-    internal bool Tick(float gameDelta, float realDelta)
+    /// <summary>Advances the tween in frame <paramref name="frame"/>; returns false once it has ended.</summary>
+    internal bool Tick(float gameDelta, float realDelta, long frame)
     {
         if (!IsRunning)
             return false;
@@ -79,6 +81,9 @@ public sealed class Tween
             IsRunning = false;
             return false;
         }
+        // Like a wait, a tween counts only the frames after the one it was made in.
+        if (frame == madeInFrame)
+            return true;
 
         float delta = UsesRealTime ? realDelta : gameDelta;
         if (Delay > 0)

@@ -1,12 +1,19 @@
 using Lumifras.Engine.Scene;
+using Lumifras.Engine.Timing;
 
 namespace Lumifras.Engine.Tweens;
 
 /// <summary>The running tweens of one scene, advanced once a frame.</summary>
 public sealed class TweenRunner
 {
+    private readonly SceneTime time;
     private readonly List<Tween> running = new();
     private readonly List<Tween> ticking = new();
+
+    internal TweenRunner(SceneTime time)
+    {
+        this.time = time;
+    }
 
     public int Count => running.Count;
 
@@ -17,7 +24,8 @@ public sealed class TweenRunner
     public Tween Float(GameObject target, Func<float> from, float to, float duration, Action<float> set, Easing easing = Easing.Default)
     {
         float start = 0;
-        var tween = new Tween(target, duration, easing, _ => start = from(), t => set(start + (to - start) * t));
+        // At the end the target value itself, not a sum that may round beside it.
+        var tween = new Tween(target, duration, easing, time.FrameCount, _ => start = from(), t => set(t == 1f ? to : start + (to - start) * t));
         running.Add(tween);
         return tween;
     }
@@ -26,7 +34,7 @@ public sealed class TweenRunner
     public Tween Value<T>(GameObject target, Func<T> from, T to, float duration, Action<T> set, Func<T, T, float, T> lerp, Easing easing = Easing.Default)
     {
         T start = default!;
-        var tween = new Tween(target, duration, easing, _ => start = from(), t => set(lerp(start, to, t)));
+        var tween = new Tween(target, duration, easing, time.FrameCount, _ => start = from(), t => set(t == 1f ? to : lerp(start, to, t)));
         running.Add(tween);
         return tween;
     }
@@ -39,12 +47,12 @@ public sealed class TweenRunner
                 t.Kill();
     }
 
-    internal void Tick(float gameDelta, float realDelta)
+    internal void Tick()
     {
         ticking.Clear();
         ticking.AddRange(running);
         foreach (var t in ticking)
-            t.Tick(gameDelta, realDelta);
+            t.Tick(time.DeltaTime, time.UnscaledDeltaTime, time.FrameCount);
         running.RemoveAll(static t => !t.IsRunning);
     }
 }

@@ -21,9 +21,12 @@ public sealed class GridLayout : Component
 
     public void LayoutNow()
     {
+        // NOTE: indexed loops, not foreach: this runs every frame, and foreach over the read-only
+        // children list boxes its enumerator.
+        var children = GameObject.Children;
         int count = 0;
-        foreach (var c in GameObject.Children)
-            if (c.ActiveSelf && !c.IsPendingDestroy)
+        for (int k = 0; k < children.Count; k++)
+            if (children[k].ActiveSelf && !children[k].IsPendingDestroy)
                 count++;
         if (count == 0)
             return;
@@ -40,8 +43,9 @@ public sealed class GridLayout : Component
         float top = (0.5f - pivot.Y) * size.Y + blockHeight / 2 - CellSize.Y / 2;
 
         int i = 0;
-        foreach (var child in GameObject.Children)
+        for (int k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             if (!child.ActiveSelf || child.IsPendingDestroy)
                 continue;
             int row = i / columns, col = i % columns;
