@@ -102,7 +102,8 @@ public sealed class Renderer : IDisposable
         var color = sprite?.Fill is Color fill ? image.Color * fill : image.Color;
         if (color.A <= 0.001f && sprite?.Outline is null)
             return;
-        float scale = r.Width / size.X;
+        // Window pixels per unit of the object's own rectangle: corners and outlines shrink with a scaled object.
+        float scale = r.Width / MathF.Max(o.RectTransform.Size.X, 0.01f);
         switch (sprite?.Shape)
         {
             case SpriteShape.Picture:
