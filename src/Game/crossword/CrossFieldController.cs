@@ -18,7 +18,7 @@ public sealed partial class CrossFieldController : Component
     private Func<GameObject>? cellPref;
     private int def = 777;
     private LevelParams? levelParams;
-    private int cellShift = 155;
+    private readonly int cellShift = 155;
     private readonly List<CellParams> cells = new();
 
     /// <summary>The placed words in placement order, in capitals; the main word is not among them.</summary>
