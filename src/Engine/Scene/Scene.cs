@@ -42,7 +42,7 @@ public sealed class Scene
     public EventSystem Events { get; }
     public Vector2 CanvasSize => DesignSize;
 
-    /// <summary>Whether the back key (Escape) went down in this frame.</summary>
+    /// <summary>Whether the back key (Escape) went down in this frame; never while input is switched off.</summary>
     public bool BackKeyDown { get; private set; }
 
     /// <summary>Set by the game to leave; hosts stop after the frame.</summary>
@@ -97,7 +97,7 @@ public sealed class Scene
     {
         Time.Advance(realSeconds);
         Services.MainThread.Drain();
-        BackKeyDown = input is not null && input.KeysDown.Contains(Key.Escape);
+        BackKeyDown = input is not null && Events.InputEnabled && input.KeysDown.Contains(Key.Escape);
         if (input is not null)
             Events.Process(input);
 

@@ -1,0 +1,53 @@
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+
+namespace Lumifras.Game.Persistence;
+
+/// <summary>
+/// The modal message window: a title (its text belongs to the scene), a message and a control that closes it.
+/// It stays up until the player closes it; a new message replaces the text of a visible one.
+/// </summary>
+public sealed class MessageWindow : Component
+{
+    public const string NoInternetText = "Нет подключения к интернету";
+    public const string RewardedNotLoadedText = "Реклама еще не загружена, попробуйте позже";
+    public const string SomethingWentWrongText = "Что-то пошло не так :( ";
+
+    /// <summary>The title label.</summary>
+    public Label? titlePanel;
+
+    /// <summary>The message label.</summary>
+    public Label? textPanel;
+
+    /// <summary>The text a message kind brings, or null for a kind that keeps the current text.</summary>
+    public static string? TextOf(MessageType type) => type switch
+    {
+        MessageType.NO_INTERNER => NoInternetText,
+        MessageType.REWARDET_NOT_LOAD_YET => RewardedNotLoadedText,
+        MessageType.SOMETHING_WENT_WRONG => SomethingWentWrongText,
+        _ => null,
+    };
+
+    /// <summary>Shows the title and the kind's text; a confirmation changes nothing. Does not show the window.</summary>
+    public void SetParamsMessage(MessageType type)
+    {
+        var text = TextOf(type);
+        if (text is null)
+            return;
+        titlePanel?.GameObject.SetActive(true);
+        if (textPanel is not null)
+            textPanel.Text = text;
+    }
+
+    /// <summary>A message of the game's own: no title, the text, and the window shown.</summary>
+    public void ConfirmMessage(string message)
+    {
+        titlePanel?.GameObject.SetActive(false);
+        if (textPanel is not null)
+            textPanel.Text = message;
+        GameObject.SetActive(true);
+    }
+
+    /// <summary>The window's own close control.</summary>
+    public void Close() => GameObject.SetActive(false);
+}
