@@ -16,7 +16,7 @@ public static class DesktopServices
             DataFolder = data,
             Clock = new SystemClock(),
             Random = new SystemRandomSource(),
-            Http = new OfflineHttp(),
+            Http = new DesktopHttp(mainThread),
             Audio = audio,
             Device = new DesktopDevice(data),
             Screen = screen,

@@ -1,12 +1,15 @@
 namespace Lumifras.Engine.Platform;
 
-/// <summary>The answer to one HTTP GET. <see cref="Error"/> is set when no answer arrived (refused, timed out, too large).</summary>
+/// <summary>The answer to one HTTP GET. <see cref="Error"/> is set when no answer arrived (refused, timed out, unreadable).</summary>
 public sealed record HttpResult(int Status, string Body, string? Error)
 {
     public bool IsNetworkError => Error is not null;
 }
 
-/// <summary>Options of one request: how long to wait and how much of the body to read.</summary>
+/// <summary>
+/// Options of one request: how long to wait, answer included, and how much of the body to read; a longer body
+/// is cut to <see cref="MaxBodyChars"/> characters and the rest is never fetched.
+/// </summary>
 public sealed record HttpRequestOptions(TimeSpan Timeout, int MaxBodyChars = 64 * 1024, bool FollowRedirects = true);
 
 public interface IHttp

@@ -12,7 +12,8 @@ public static class TestServices
         IHttp? http = null,
         IAudio? audio = null,
         IDevice? device = null,
-        IScreen? screen = null) => new()
+        IScreen? screen = null,
+        MainThreadQueue? mainThread = null) => new()
     {
         Resources = resources ?? new MemoryResources(),
         Preferences = preferences ?? new MemoryPreferences(),
@@ -23,6 +24,7 @@ public static class TestServices
         Audio = audio ?? new SilentAudio(),
         Device = device ?? new FakeDevice(),
         Screen = screen ?? new FixedScreen(1080, 1920),
+        MainThread = mainThread ?? new MainThreadQueue(),
     };
 }
 

@@ -1,0 +1,125 @@
+using System.Net;
+using System.Text;
+using Lumifras.Engine.Platform;
+using HttpRequestOptions = Lumifras.Engine.Platform.HttpRequestOptions;
+
+namespace Lumifras.Desktop.Platform;
+
+/// <summary>
+/// The real HTTP client. Every request honours its options: the timeout covers the whole request, the body
+/// included, so a server that never answers or trickles forever cannot hold it; at most
+/// <see cref="HttpRequestOptions.MaxBodyChars"/> characters are read and the rest is never fetched; redirects
+/// are followed only when asked (at most <see cref="MaxRedirects"/>, never from HTTPS down to HTTP).
+/// Only absolute http and https addresses are requested. A failure never throws: it comes back as a result
+/// with <see cref="HttpResult.Error"/> set.
+/// </summary>
+public sealed class DesktopHttp : IHttp, IDisposable
+{
+    public const int MaxRedirects = 10;
+
+    private readonly MainThreadQueue mainThread;
+    private readonly HttpClient following;
+    private readonly HttpClient direct;
+
+    /// <param name="mainThread">Where <see cref="GetAsync"/> posts its completions; the scene drains it each frame.</param>
+    public DesktopHttp(MainThreadQueue mainThread)
+    {
+        this.mainThread = mainThread;
+        following = MakeClient(followRedirects: true);
+        direct = MakeClient(followRedirects: false);
+    }
+
+    public void GetAsync(string url, HttpRequestOptions options, Action<HttpResult> done)
+    {
+        _ = Task.Run(async () =>
+        {
+            var result = await SendAsync(url, options).ConfigureAwait(false);
+            mainThread.Post(() => done(result));
+        });
+    }
+
+    public HttpResult Get(string url, HttpRequestOptions options) =>
+        Task.Run(() => SendAsync(url, options)).GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        following.Dispose();
+        direct.Dispose();
+    }
+
+    private async Task<HttpResult> SendAsync(string url, HttpRequestOptions options)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return new HttpResult(0, "", "not an http or https address");
+        if (options.Timeout <= TimeSpan.Zero || options.Timeout.TotalMilliseconds > int.MaxValue)
+            return new HttpResult(0, "", "timeout out of range");
+
+        using var deadline = new CancellationTokenSource(options.Timeout);
+        try
+        {
+            var client = options.FollowRedirects ? following : direct;
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            var body = await ReadBodyAsync(response, Math.Max(0, options.MaxBodyChars), deadline.Token).ConfigureAwait(false);
+            return new HttpResult((int)response.StatusCode, body, null);
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+        {
+            return new HttpResult(0, "", $"no answer within {options.Timeout.TotalMilliseconds:0} ms");
+        }
+        catch (Exception e)
+        {
+            // Refused, reset, bad answer, bad redirect: whatever went wrong, the caller gets a failed result.
+            return new HttpResult(0, "", e.Message);
+        }
+    }
+
+    /// <summary>Reads up to <paramref name="maxChars"/> characters in the answer's character set (UTF-8 unless it names another).</summary>
+    private static async Task<string> ReadBodyAsync(HttpResponseMessage response, int maxChars, CancellationToken cancel)
+    {
+        if (maxChars == 0)
+            return "";
+        await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var reader = new StreamReader(stream, EncodingOf(response), detectEncodingFromByteOrderMarks: true, bufferSize: 4096);
+        var buffer = new char[Math.Min(maxChars, 64 * 1024)];
+        var text = new StringBuilder();
+        while (text.Length < maxChars)
+        {
+            int want = Math.Min(buffer.Length, maxChars - text.Length);
+            int read = await reader.ReadAsync(buffer.AsMemory(0, want), cancel).ConfigureAwait(false);
+            if (read == 0)
+                break;
+            text.Append(buffer, 0, read);
+        }
+        return text.ToString();
+    }
+
+    private static Encoding EncodingOf(HttpResponseMessage response)
+    {
+        var charset = response.Content.Headers.ContentType?.CharSet?.Trim('"', ' ');
+        if (string.IsNullOrEmpty(charset))
+            return new UTF8Encoding(false);
+        try
+        {
+            return Encoding.GetEncoding(charset);
+        }
+        catch (ArgumentException)
+        {
+            return new UTF8Encoding(false);
+        }
+    }
+
+    private static HttpClient MakeClient(bool followRedirects)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = followRedirects,
+            MaxAutomaticRedirections = MaxRedirects,
+            AutomaticDecompression = DecompressionMethods.None,
+            UseCookies = false,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        };
+        // The per-request deadline is the only timeout.
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+}

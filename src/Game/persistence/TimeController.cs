@@ -1,0 +1,156 @@
+using System.Text.Json;
+using Lumifras.Engine.Platform;
+using HttpRequestOptions = Lumifras.Engine.Platform.HttpRequestOptions;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.Timing;
+using Lumifras.Game.Services;
+
+namespace Lumifras.Game.Persistence;
+
+/// <summary>
+/// Supplies the current date for the daily features. Once per launch, when it is created, it asks the time
+/// service for the current time, turns the answer into the device's local clock reading (whole offset hours
+/// only) and keeps it in <see cref="currentDate"/>; when the service cannot be reached or its answer cannot be
+/// read, the device clock stands in. Either way <see cref="timeIsUpdated"/> is raised once the fetch ends.
+/// It sits on the application controller's object.
+/// </summary>
+public sealed class TimeController : Component
+{
+    /// <summary>The longest answer read; a longer one counts as a failed fetch.</summary>
+    public const int MaxAnswerChars = 16 * 1024;
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    /// <summary>The registered time fetcher; the first one created wins.</summary>
+    public static TimeController? instance;
+
+    /// <summary>Raised on the main thread after every fetch, successful or not.</summary>
+    public static event Action? timeIsUpdated;
+
+    /// <summary>The time service's address; set from the settings when the component is created.</summary>
+    public string url = "";
+
+    /// <summary>How long a fetch may take, answer included, before it counts as failed.</summary>
+    public TimeSpan requestTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>The last fetch failed.</summary>
+    public bool isError;
+
+    /// <summary>The current date as last determined; the zero date until the first fetch ends.</summary>
+    public DateTime currentDate;
+
+    /// <summary>The last answer read, or null.</summary>
+    public TimeResponce? tr;
+
+    public DateTime CurrentDate => currentDate;
+    public TimeResponce? TimeResponce => tr;
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance != this && !instance.GameObject.IsDestroyed)
+        {
+            // A second fetcher neither replaces the first nor asks the service again.
+            Scene.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        url = AppSettings.Of(Services).TimeServiceUrl;
+        StartSequence(GetTime());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    /// <summary>Runs the fetch again; the sequence ends when that fetch has ended.</summary>
+    public IEnumerator<Wait> GetTime()
+    {
+        HttpResult? answer = null;
+        Services.Http.GetAsync(url, new HttpRequestOptions(requestTimeout, MaxAnswerChars + 1), result => answer = result);
+        yield return Wait.Until(() => answer is not null);
+
+        isError = !TryRead(answer!, out var read);
+        if (!isError)
+        {
+            tr = read.Answer;
+            currentDate = read.Date;
+        }
+        else
+        {
+            currentDate = DateTime.SpecifyKind(Services.Clock.Now, DateTimeKind.Local);
+        }
+        RaiseTimeIsUpdated();
+    }
+
+    /// <summary>Tells every listener; one that fails is logged and does not keep the date from the others.</summary>
+    private static void RaiseTimeIsUpdated()
+    {
+        var listeners = timeIsUpdated;
+        if (listeners is null)
+            return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A listener of the time update failed: {e}");
+            }
+        }
+    }
+
+    private bool TryRead(HttpResult answer, out (TimeResponce Answer, DateTime Date) read)
+    {
+        read = default;
+        string? problem = null;
+        if (answer.IsNetworkError)
+            problem = answer.Error;
+        else if (answer.Body.Length == 0)
+            problem = "empty answer";
+        else if (answer.Body.Length > MaxAnswerChars)
+            problem = $"answer longer than {MaxAnswerChars} characters";
+        else
+        {
+            try
+            {
+                var parsed = JsonSerializer.Deserialize<TimeResponce>(answer.Body, JsonOptions);
+                if (parsed is null)
+                    problem = "answer is not a JSON object";
+                else
+                    read = (parsed, UnixTimeStampToDateTime(parsed, Services.Clock.UtcOffset));
+            }
+            catch (JsonException e)
+            {
+                problem = "answer is not readable JSON: " + e.Message;
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                problem = "unixtime is outside the calendar";
+            }
+        }
+
+        if (problem is null)
+            return true;
+        Log.Info($"Time service {url} gave no time ({problem}); the device clock is used");
+        return false;
+    }
+
+    /// <summary>
+    /// The answer's moment as the device's clock reads it, to the whole hour: 1970-01-01 UTC plus
+    /// <c>unixtime</c> seconds plus the offset's whole hours (truncated toward zero, so +05:30 adds 5 hours
+    /// and −03:30 takes 3 away). The result keeps the UTC kind.
+    /// </summary>
+    private static DateTime UnixTimeStampToDateTime(TimeResponce tr, TimeSpan utcOffset)
+    {
+        var epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        long maxSeconds = (DateTime.MaxValue.Ticks - epoch.Ticks) / TimeSpan.TicksPerSecond;
+        long minSeconds = -(epoch.Ticks / TimeSpan.TicksPerSecond);
+        if (tr.unixtime > maxSeconds || tr.unixtime < minSeconds)
+            throw new ArgumentOutOfRangeException(nameof(tr), "unixtime is outside the calendar");
+        return epoch.AddTicks(tr.unixtime * TimeSpan.TicksPerSecond).AddHours((int)utcOffset.TotalHours);
+    }
+}

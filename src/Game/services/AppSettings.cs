@@ -1,0 +1,179 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Lumifras.Engine.Platform;
+
+namespace Lumifras.Game.Services;
+
+/// <summary>
+/// The game's settings: where the time service, the connectivity probe and the store page are, and the three
+/// advertising unit identifiers. The shipped values come from the "settings" resource; a file "settings.json"
+/// in the data folder may override any of them, so a player or support can point the game elsewhere.
+/// Each value is checked on its own: one that is missing or not valid keeps the value beneath it (the shipped
+/// one, else the built-in default) and writes a log line.
+/// </summary>
+public sealed record AppSettings
+{
+    public const string ResourceName = "settings";
+    public const string OverrideFileName = "settings.json";
+
+    /// <summary>An override file larger than this is not read at all.</summary>
+    public const int MaxOverrideBytes = 64 * 1024;
+
+    /// <summary>The built-in values, used when neither the resource nor the override gives a valid one.</summary>
+    public static readonly AppSettings Defaults = new();
+
+    private static readonly ConditionalWeakTable<Engine.Platform.Services, AppSettings> loaded = new();
+
+    private static readonly Member[] Members =
+    {
+        new("timeServiceHost", IsHost, (s, v) => s with { TimeServiceHost = v }),
+        new("connectivityProbeUrl", IsProbeUrl, (s, v) => s with { ConnectivityProbeUrl = v }),
+        new("storePageHost", IsHost, (s, v) => s with { StorePageHost = v }),
+        new("bannerId", IsAdUnit, (s, v) => s with { BannerId = v }),
+        new("interstitialId", IsAdUnit, (s, v) => s with { InterstitialId = v }),
+        new("rewardedVideoId", IsAdUnit, (s, v) => s with { RewardedVideoId = v }),
+    };
+
+    /// <summary>The host (and port, if any) of the time service, asked over plain HTTP for "/api/ip".</summary>
+    public string TimeServiceHost { get; init; } = "worldtimeapi.org";
+
+    /// <summary>The whole address the connectivity probe fetches; it must answer with a success status.</summary>
+    public string ConnectivityProbeUrl { get; init; } = "http://clients3.google.com/generate_204";
+
+    /// <summary>The host of the app store's web pages, for the rate-us control.</summary>
+    public string StorePageHost { get; init; } = "play.google.com";
+
+    // Sample advertising units that never serve paid adverts.
+    public string BannerId { get; init; } = "ca-app-pub-3940256099942544/6300978111";
+    public string InterstitialId { get; init; } = "ca-app-pub-3940256099942544/1033173712";
+    public string RewardedVideoId { get; init; } = "ca-app-pub-3940256099942544/5224354917";
+
+    /// <summary>The time service's address: plain HTTP, path "/api/ip".</summary>
+    public string TimeServiceUrl => "http://" + TimeServiceHost + "/api/ip";
+
+    /// <summary>The store's page of the application with the given identifier.</summary>
+    public string StorePageUrl(string applicationIdentifier) =>
+        "https://" + StorePageHost + "/store/apps/details?id=" + Uri.EscapeDataString(applicationIdentifier);
+
+    /// <summary>The settings of one set of services, read once and then kept.</summary>
+    public static AppSettings Of(Engine.Platform.Services services) => loaded.GetValue(services, Load);
+
+    /// <summary>Reads the settings afresh: built-in defaults, then the resource, then the data folder's override.</summary>
+    public static AppSettings Load(Engine.Platform.Services services)
+    {
+        var settings = Defaults;
+        var shipped = services.Resources.LoadText(ResourceName);
+        if (shipped is null)
+            Log.Warning("The settings resource is missing; the built-in settings are used");
+        else
+            settings = Apply(settings, shipped, "the settings resource");
+
+        var file = Path.Combine(services.DataFolder.Path, OverrideFileName);
+        var overrides = ReadOverrideFile(file);
+        if (overrides is not null)
+        {
+            Log.Info($"Settings overridden by {file}");
+            settings = Apply(settings, overrides, file);
+        }
+        return settings;
+    }
+
+    /// <summary>Lays the valid members of one JSON object over <paramref name="settings"/>.</summary>
+    public static AppSettings Apply(AppSettings settings, string json, string source)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"Settings in {source} are not readable JSON and are ignored: {e.Message}");
+            return settings;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"Settings in {source} are not a JSON object and are ignored");
+                return settings;
+            }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                var member = Array.Find(Members, m => m.Name == property.Name);
+                if (member is null)
+                {
+                    Log.Warning($"Unknown setting \"{property.Name}\" in {source} is ignored");
+                    continue;
+                }
+                var value = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString() : null;
+                if (value is null || !member.IsValid(value))
+                {
+                    Log.Warning($"Setting \"{property.Name}\" in {source} is not valid; the previous value is kept");
+                    continue;
+                }
+                settings = member.With(settings, value);
+            }
+        }
+        return settings;
+    }
+
+    /// <summary>A host name or address with an optional port, nothing else: "worldtimeapi.org", "127.0.0.1:8080".</summary>
+    public static bool IsHost(string value)
+    {
+        if (value.Length == 0 || value.Length > 255)
+            return false;
+        foreach (var c in value)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or ':' or '[' or ']'))
+                return false;
+        return Uri.TryCreate("http://" + value + "/", UriKind.Absolute, out var uri)
+            && uri.HostNameType != UriHostNameType.Unknown
+            && uri.UserInfo.Length == 0
+            && uri.AbsolutePath == "/";
+    }
+
+    /// <summary>An absolute HTTP or HTTPS address without user name or password.</summary>
+    public static bool IsProbeUrl(string value)
+    {
+        if (value.Length == 0 || value.Length > 2048 || HasSpaceOrControl(value))
+            return false;
+        return Uri.TryCreate(value, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.UserInfo.Length == 0;
+    }
+
+    /// <summary>An advertising unit identifier: up to 200 printable characters without spaces.</summary>
+    public static bool IsAdUnit(string value) => value.Length is > 0 and <= 200 && !HasSpaceOrControl(value);
+
+    private static bool HasSpaceOrControl(string value)
+    {
+        foreach (var c in value)
+            if (char.IsWhiteSpace(c) || char.IsControl(c))
+                return true;
+        return false;
+    }
+
+    private static string? ReadOverrideFile(string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists)
+                return null;
+            if (info.Length > MaxOverrideBytes)
+            {
+                Log.Warning($"Settings file {file} is larger than {MaxOverrideBytes} bytes and is ignored");
+                return null;
+            }
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings file {file} could not be read and is ignored: {e.Message}");
+            return null;
+        }
+    }
+
+    private sealed record Member(string Name, Func<string, bool> IsValid, Func<AppSettings, string, AppSettings> With);
+}
