@@ -1,6 +1,7 @@
 namespace Lumifras.Game.Flow;
 
 /// <summary>One entry of the level catalogue. Saved inside the progress record as the level of the day.</summary>
+[Serializable]
 public sealed class Level
 {
     // Field order is the stored order: currentLevel, rowIndex, crossWordsCount, listType.

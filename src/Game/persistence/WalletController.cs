@@ -1,0 +1,50 @@
+using Lumifras.Game.Services;
+
+namespace Lumifras.Game.Persistence;
+
+/// <summary>
+/// The player's coin balance. There is exactly one: the <c>wallet</c> of the progress record; every round
+/// and panel holds this same instance. The wallet neither saves nor redraws: callers refresh the coin label
+/// and the balance reaches the file with the progress record's next save.
+/// </summary>
+[Serializable]
+public sealed class WalletController
+{
+    /// <summary>What a new player starts with.</summary>
+    public const int StartCoins = 200;
+
+    private int coins;
+
+    public WalletController() : this(StartCoins)
+    {
+    }
+
+    /// <summary>A wallet holding <paramref name="coins"/>, as a save file holds it.</summary>
+    public WalletController(int coins)
+    {
+        this.coins = coins;
+    }
+
+    public int Coins => coins;
+
+    /// <summary>
+    /// Adds an earning and reports it with the place it came from. An amount outside the 32-bit range
+    /// throws <see cref="OverflowException"/> before anything is added or reported.
+    /// </summary>
+    public void IncCoins(long add, string location)
+    {
+        int amount = checked((int)add);
+        coins += amount;
+        AnaliticsController.EarnVirtualCurrency(location, add.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The 5 coins of a found hidden word; not reported.</summary>
+    public int Inc5Coins()
+    {
+        coins += 5;
+        return 5;
+    }
+
+    /// <summary>Takes a price away. The balance is not checked: the caller tests <see cref="Coins"/> first.</summary>
+    public void DecCoins(int decCoiuns) => coins -= decCoiuns;
+}
