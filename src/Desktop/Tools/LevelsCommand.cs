@@ -1,10 +1,204 @@
+using System.Text;
+using System.Text.Json;
+using Lumifras.Desktop.Platform;
+using Lumifras.Engine.Platform;
+using Lumifras.Game.Crossword;
+using Lumifras.Game.Flow;
+
 namespace Lumifras.Desktop.Tools;
 
+/// <summary>
+/// "levels check": lays every catalogue level out with the game's crossword generator and prints each family's
+/// figures; exits 1 when a row is malformed, breaks the word rules, or places too few words.
+/// "levels show N": level N's field as a grid of letters and as JSON.
+/// Both read the word lists from the content folder beside the executable, or from --content FOLDER.
+/// </summary>
 public static class LevelsCommand
 {
+    private const string Usage = "usage: levels check [--content FOLDER] | levels show N [--content FOLDER]";
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("not built yet");
-        return 1;
+        var content = Option(args, "--content");
+        IResources resources = content is null ? ContentResources.BesideExecutable() : new ContentResources(content);
+        if (args.Length >= 1 && args[0] == "check")
+            return Check(resources, Console.Out);
+        if (args.Length >= 2 && args[0] == "show" && int.TryParse(args[1], out int n))
+            return Show(resources, n, Console.Out);
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
+    /// <summary>One level as the game builds it: its row, and the words placed and left hidden.</summary>
+    public sealed record LevelLayout(Level Level, LevelParams Params, CrossFieldController Field, int Hidden);
+
+    /// <summary>Reads and lays out one level the way a round does.</summary>
+    public static LevelLayout LayOut(IResources resources, Level level)
+    {
+        var reader = new WordsGenerator(resources);
+        reader.LoadExamples(level.ListType.ToString());
+        var row = reader.GetParamsOfRow(level.RowIndex, level.CrossWordsCount);
+        row.ListType = level.ListType;
+        var field = CrossFieldController.LayOut(row);
+        var words = row.WordsArray.Select(w => w.ToUpperInvariant()).Where(w => w != row.MainWord).Distinct().Count();
+        return new LevelLayout(level, row, field, words - field.setWords.Count);
+    }
+
+    /// <summary>The faults of a row against the list rules, empty when it has none.</summary>
+    public static List<string> RowFaults(LevelParams row)
+    {
+        var faults = new List<string>();
+        var main = row.MainWord;
+        if (main.Length == 0 || main != main.ToUpperInvariant())
+            faults.Add($"main word \"{main}\" is not in capitals");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var raw in row.WordsArray)
+        {
+            var w = raw.ToUpperInvariant();
+            if (w.Length < 3)
+                faults.Add($"word \"{raw}\" is shorter than 3 letters");
+            else if (w == main)
+                faults.Add($"the main word is in its own list");
+            else if (!IsMadeOf(w, main))
+                faults.Add($"word \"{raw}\" is not made of the main word's letters");
+            if (!seen.Add(w))
+                faults.Add($"word \"{raw}\" is listed twice");
+        }
+        return faults;
+    }
+
+    public static int Check(IResources resources, TextWriter output)
+    {
+        var table = MainController.FamilyTable();
+        int faults = 0;
+        foreach (var family in table)
+        {
+            var placed = new List<int>();
+            var hidden = new List<int>();
+            var lengths = new SortedSet<int>();
+            foreach (var level in MainController.Catalogue(new[] { family }))
+            {
+                var where = $"{family.ListType} row {level.RowIndex}";
+                LevelLayout layout;
+                try
+                {
+                    layout = LayOut(resources, level);
+                }
+                catch (WordListException e)
+                {
+                    output.WriteLine($"FAULT {where}: {e.Message}");
+                    faults++;
+                    continue;
+                }
+                foreach (var fault in RowFaults(layout.Params))
+                {
+                    output.WriteLine($"FAULT {where}: {fault}");
+                    faults++;
+                }
+                int count = layout.Field.setWords.Count;
+                if (count < level.CrossWordsCount - 1)
+                {
+                    output.WriteLine($"FAULT {where}: {count} words placed, {level.CrossWordsCount - 1} needed");
+                    faults++;
+                }
+                placed.Add(count);
+                hidden.Add(layout.Hidden);
+                lengths.Add(layout.Params.MainWord.Length);
+            }
+            output.WriteLine(placed.Count == 0
+                ? $"{family.ListType}: no rows"
+                : $"{family.ListType}: {placed.Count} rows, main words of {string.Join("/", lengths)} letters, " +
+                  $"placed min {placed.Min()} mean {placed.Average():F1}, hidden min {hidden.Min()} mean {hidden.Average():F1}");
+        }
+        output.WriteLine(faults == 0 ? "all levels lay out fully" : $"{faults} faults");
+        return faults == 0 ? 0 : 1;
+    }
+
+    public static int Show(IResources resources, int levelNumber, TextWriter output)
+    {
+        var catalogue = MainController.Catalogue(MainController.FamilyTable());
+        if (levelNumber < 0 || levelNumber >= catalogue.Count)
+        {
+            Console.Error.WriteLine($"level {levelNumber} is not in the catalogue (0 to {catalogue.Count - 1})");
+            return 2;
+        }
+        LevelLayout layout;
+        try
+        {
+            layout = LayOut(resources, catalogue[levelNumber]);
+        }
+        catch (WordListException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        output.WriteLine($"level {levelNumber}: {layout.Level.ListType} row {layout.Level.RowIndex}, main word {layout.Params.MainWord}, " +
+                         $"{layout.Field.setWords.Count} words placed, {layout.Hidden} hidden");
+        output.Write(Grid(layout.Field));
+        output.WriteLine(Json(layout));
+        return 0;
+    }
+
+    /// <summary>The field's letters on their squares, top row first, "." where there is no cell.</summary>
+    public static string Grid(CrossFieldController field)
+    {
+        int step = field.CellShift;
+        var cells = field.Cells;
+        int minX = cells.Min(c => (int)c.Position.X / step), maxX = cells.Max(c => (int)c.Position.X / step);
+        int minY = cells.Min(c => (int)c.Position.Y / step), maxY = cells.Max(c => (int)c.Position.Y / step);
+        var sb = new StringBuilder();
+        for (int y = maxY; y >= minY; y--)
+        {
+            for (int x = minX; x <= maxX; x++)
+            {
+                var cell = cells.FirstOrDefault(c => (int)c.Position.X / step == x && (int)c.Position.Y / step == y);
+                sb.Append(cell is null ? '.' : cell.Latter);
+                if (x < maxX)
+                    sb.Append(' ');
+            }
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    public static string Json(LevelLayout layout)
+    {
+        var doc = new
+        {
+            level = layout.Level.RowIndex,
+            list = layout.Level.ListType.ToString(),
+            mainWord = layout.Params.MainWord,
+            crossWordsCount = layout.Level.CrossWordsCount,
+            setWords = layout.Field.setWords,
+            hidden = layout.Hidden,
+            cells = layout.Field.Cells.Select(c => new
+            {
+                x = c.Position.X,
+                y = c.Position.Y,
+                letter = c.Latter.ToString(),
+                direction = c.IsHorisontal ? "horizontal" : "vertical",
+                words = c.PartOfWords,
+            }),
+        };
+        return JsonSerializer.Serialize(doc, new JsonSerializerOptions
+        {
+            WriteIndented = true,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
+        });
+    }
+
+    private static bool IsMadeOf(string word, string letters)
+    {
+        var pool = new List<char>(letters);
+        foreach (var c in word)
+            if (!pool.Remove(c))
+                return false;
+        return true;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

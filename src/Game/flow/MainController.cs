@@ -1,4 +1,5 @@
 using Lumifras.Engine.Scene;
+using Lumifras.Game.Persistence;
 
 namespace Lumifras.Game.Flow;
 
@@ -10,11 +11,12 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
 {
     public static MainController? instance;
 
+    /// <summary>The progress record in memory, changed in place and saved whole.</summary>
+    public static PrefSaveParams prefSaveParams = null!;
+
+    /// <summary>The two volumes.</summary>
+    public GameSettings gameSettings = new();
+
     /// <summary>The back key in the menu: opens the settings panel.</summary>
     public void BackButton() => OpenSettingsMenu();
-
-    /// <summary>Shows the settings panel, if the scene has one.</summary>
-    public void OpenSettingsMenu()
-    {
-    }
 }

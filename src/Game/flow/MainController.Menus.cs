@@ -1,0 +1,92 @@
+using Lumifras.Engine.Platform;
+using Lumifras.Engine.Scene;
+using Lumifras.Game.Persistence;
+using Lumifras.Game.Services;
+
+namespace Lumifras.Game.Flow;
+
+/// <summary>The application controller's messages, settings, rate-us panel, and its share of the adverts and the safe area.</summary>
+public sealed partial class MainController
+{
+    /// <summary>The settings panel, the rate-us panel and the message window (scene).</summary>
+    public GameObject? gameSettingsPanel;
+    public GameObject? rateUsPanel;
+    public GameObject? errorWindow;
+
+    /// <summary>The message window's component on <see cref="errorWindow"/>.</summary>
+    public MessageWindow? errorMessage;
+
+    /// <summary>The menu screen's safe-area helper.</summary>
+    public CanvasHelper? canvasHelper;
+
+    /// <summary>Whether a banner is showing and its height in pixels; written when the banner loads or fails.</summary>
+    public bool bannerIsShow;
+    public float bannerShift;
+
+    public bool BannerIsShow
+    {
+        get => bannerIsShow;
+        set => bannerIsShow = value;
+    }
+
+    public float BannerShift
+    {
+        get => bannerShift;
+        set => bannerShift = value;
+    }
+
+    /// <summary>Shows the message window with a message of the given kind.</summary>
+    public void OpenErrorWindow(MessageType type)
+    {
+        var window = MessageWindowOrNull();
+        window?.SetParamsMessage(type);
+        (errorWindow ?? window?.GameObject)?.SetActive(true);
+    }
+
+    /// <summary>Shows the message window with a text of the game's own and no title.</summary>
+    public void ShowMessage(string text) => MessageWindowOrNull()?.ConfirmMessage(text);
+
+    /// <summary>Shows the settings panel, if the scene has one.</summary>
+    public void OpenSettingsMenu() => gameSettingsPanel?.SetActive(true);
+
+    /// <summary>Keeps the two volumes in the preference store.</summary>
+    public void SaveSettings() => SaveController.SaveGameSettings(gameSettings);
+
+    /// <summary>The player has gone to rate the game: never ask again (stored with the record's next save).</summary>
+    public void RateUsClicked() => prefSaveParams.isRateUs = true;
+
+    public bool GetIsRateUs() => prefSaveParams.isRateUs;
+
+    public void ShowRateAsPanel() => rateUsPanel?.SetActive(true);
+
+    /// <summary>
+    /// Sets up the banner and the interstitial if the network answers; false without a connection,
+    /// so the caller tries again later.
+    /// </summary>
+    public bool InitBannerAndInterstitial()
+    {
+        var probe = GetComponent<InternetConnectionController>();
+        if (probe is null || !probe.CheckInternetConnection())
+            return false;
+        // The ad network is not part of the game yet: there is no banner or interstitial to ask for.
+        return true;
+    }
+
+    /// <summary>Shows an interstitial if one is loaded, else asks for one. No adverts are served yet.</summary>
+    public void ShowInterstitialAds()
+    {
+    }
+
+    /// <summary>The banner has loaded or failed: the menu makes room for it, or takes the room back.</summary>
+    public void UpdateSaveZone()
+    {
+        if (canvasHelper is null)
+        {
+            Log.Error("canvasHelper null");
+            return;
+        }
+        canvasHelper.ApplySafeAreaAndButtomBanned(bannerShift);
+    }
+
+    private MessageWindow? MessageWindowOrNull() => errorMessage ??= errorWindow?.GetComponent<MessageWindow>();
+}

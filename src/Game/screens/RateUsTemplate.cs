@@ -1,0 +1,43 @@
+using System.Numerics;
+using Lumifras.Engine.Scene;
+using Lumifras.Game.Flow;
+using Lumifras.Game.Persistence;
+
+namespace Lumifras.Game.Screens;
+
+/// <summary>
+/// The rate-us panel, built hidden: five stars, a friendly request, "Оценить" (opens the store page, marks the
+/// player as asked, and closes) and "Позже" (just closes).
+/// </summary>
+public static class RateUsTemplate
+{
+    public const string Title = "Вам нравится игра?";
+    public const string Request = "Поставьте Лумифрасу оценку в магазине — это займёт минуту и очень поможет игре!";
+    public static readonly Vector2 WindowSize = new(900, 900);
+
+    public static GameObject Build()
+    {
+        var (root, window) = Modal.Build("RateUsPanel", null, WindowSize, Title);
+        var rateUs = root.AddComponent<RateUs>();
+
+        var stars = Ui.Node("Stars", window, new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(700, 120));
+        stars.AddLabel("★★★★★", 100, Theme.Accent);
+
+        Modal.Text(window, "Text", Request, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(WindowSize.X - 120, 230), 48);
+
+        var rate = Ui.MakeButton("RateButton", window, new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(620, 140), "Оценить");
+        rate.OnClick += () =>
+        {
+            rateUs.Rate();
+            root.GetComponentInParent<MainController>()?.RateUsClicked();
+            root.SetActive(false);
+        };
+
+        var later = Ui.MakeButton("LaterButton", window, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(620, 130), "Позже",
+            Theme.PanelLight, Theme.Text);
+        later.OnClick += () => root.SetActive(false);
+
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,66 @@
+using Lumifras.Desktop.Tools;
+using Lumifras.Engine.Platform;
+using Lumifras.Game.Flow;
+
+namespace Lumifras.Tests.Flow;
+
+public class LevelsCheckTests
+{
+    /// <summary>Lists made of one row repeated, each family with rows enough for its levels.</summary>
+    private static MemoryResources Lists(Func<ListType, string> row)
+    {
+        var resources = new MemoryResources();
+        foreach (var family in MainController.FamilyTable())
+            resources.Texts[family.ListType.ToString()] = string.Join("\r\n", Enumerable.Repeat(row(family.ListType), family.MaxRowIndex));
+        return resources;
+    }
+
+    private const string GoodD4 = "1 СЕДЛО ДЕЛО,ОСЕЛ,ЛЕС,СЛЕД,СЕЛО,ЛЕД";
+
+    [Fact]
+    public void Check_FailsAndNamesTheRow_WhenARowPlacesTooFewWords()
+    {
+        // Every family but D4 gets a row that cannot fill a crossword of 8 or more words.
+        var output = new StringWriter();
+
+        int code = LevelsCommand.Check(Lists(_ => GoodD4), output);
+
+        Assert.Equal(1, code);
+        Assert.DoesNotContain("FAULT D4", output.ToString());
+        Assert.Contains("FAULT D5 row 0:", output.ToString());
+        Assert.Contains("needed", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("1 СЕДЛО", "fewer than three fields")]
+    [InlineData("1 СЕДЛО ДЕЛО,ОСЕЛ,ЛЕС,СЛЕД,СЕЛО,ЛЕД,ЛЕД", "listed twice")]
+    [InlineData("1 СЕДЛО ДЕЛО,ОСЕЛ,ЛЕС,СЛЕД,СЕЛО,ЛЕД,ДОМ", "not made of the main word's letters")]
+    [InlineData("1 СЕДЛО ДЕЛО,ОСЕЛ,ЛЕС,СЛЕД,СЕЛО,ЛЕД,СЕДЛО", "main word is in its own list")]
+    public void Check_ReportsMalformedRows(string row, string fault)
+    {
+        var output = new StringWriter();
+
+        int code = LevelsCommand.Check(Lists(_ => row), output);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"FAULT D4 row 0: ", output.ToString());
+        Assert.Contains(fault, output.ToString());
+    }
+
+    [Fact]
+    public void Show_PrintsTheGridAndEveryCellAsJson()
+    {
+        var output = new StringWriter();
+
+        int code = LevelsCommand.Show(Lists(_ => GoodD4), 0, output);
+
+        var text = output.ToString();
+        Assert.Equal(0, code);
+        Assert.Contains("С Е Д Л О", text);
+        Assert.Contains("\"mainWord\": \"СЕДЛО\"", text);
+        Assert.Contains("\"direction\": \"vertical\"", text);
+        Assert.Equal(text.Split("\"letter\"").Length - 1, CountCells(text));
+    }
+
+    private static int CountCells(string text) => text.Split("\"x\"").Length - 1;
+}
