@@ -8,7 +8,7 @@ namespace Lumifras.Game.Persistence;
 /// <summary>
 /// The save inspector's view of a file: the root record as JSON, with its class name, every member and its
 /// value, and the records and arrays it holds in full. A record met a second time (or on the way back to
-/// itself) is shown as {"ref": id}. It shows any well-formed message, not only the game's own classes.
+/// itself) is shown as {"ref": id}. The library of the classes is named on the root and wherever it changes. It shows any well-formed message, not only the game's own classes.
 /// </summary>
 public static class SaveDump
 {
@@ -72,7 +72,10 @@ public static class SaveDump
         {
             json.WriteStartObject();
             json.WriteString("class", node.Info.Name);
-            if (node.Info.LibraryId >= 0 && message.Libraries.TryGetValue(node.Info.LibraryId, out var library))
+            // The library is named on the root and wherever it differs from the root's, not on every record.
+            bool isRoot = ReferenceEquals(node, message.Root);
+            int rootLibrary = message.Root is NrbfClassNode root ? root.Info.LibraryId : -1;
+            if ((isRoot || node.Info.LibraryId != rootLibrary) && message.Libraries.TryGetValue(node.Info.LibraryId, out var library))
                 json.WriteString("library", library);
             json.WriteNumber("id", node.Id);
             json.WriteStartObject("members");
