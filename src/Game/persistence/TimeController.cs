@@ -47,7 +47,8 @@ public sealed class TimeController : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && !instance.GameObject.IsDestroyed)
+        // A fetcher left in a scene that no longer runs (an earlier game in the same process) is no rival.
+        if (instance is not null && instance != this && instance.GameObject.Scene == GameObject.Scene && !instance.GameObject.IsPendingDestroy)
         {
             // A second fetcher neither replaces the first nor asks the service again.
             Scene.Destroy(GameObject);
