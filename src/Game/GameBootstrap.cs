@@ -1,4 +1,6 @@
 using Lumifras.Engine.Scene;
+using Lumifras.Game.Flow;
+using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
 
 namespace Lumifras.Game;
@@ -8,11 +10,14 @@ public static class GameBootstrap
 {
     public static void Build(Scene scene)
     {
-        scene.Instantiate(StartScreen.Build);
+        SaveController.Use(scene.Services);
+        scene.Instantiate(MainScene.Build);
     }
 
-    /// <summary>The window is closing or the run is over: keep what must survive.</summary>
+    /// <summary>The window is closing or the run is over: the balance and progress must survive.</summary>
     public static void Close(Scene scene)
     {
+        if (MainController.instance is { } main && main.GameObject.Scene == scene && MainController.prefSaveParams is not null)
+            MainController.SaveParams();
     }
 }

@@ -8,15 +8,33 @@ rm -rf "$out"
 mkdir -p "$out"
 dotnet build src/Desktop -c Release -o "$out/bin" -nologo -v q
 game="$out/bin/Lumifras"
+passed=0
 
 run_window() { # data-dir script
-  # Without a sound device the game falls back to silence; OpenAL's null output keeps it quiet.
+  # No sound device here: OpenAL's null output keeps the run quiet instead of failing.
   ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" "$game" --size 540x960 --data-dir "$1" --script "$2"
 }
 
-echo "-- start screen"
+member() { # file name: the first value of a member in a save dump
+  "$game" save dump "$1" | python3 -c "import json,sys; d=json.load(sys.stdin); print(eval('d' + sys.argv[1]))" "$2"
+}
+
+echo "-- level 0 from a first launch, then a second launch"
 data=$(mktemp -d)
-run_window "$data" tests/e2e/start-screen.script
-python3 tests/e2e/check-png.py "$out/start-screen.png"
-grep -q '"text": "Поехали!"' "$out/start-screen.json"
-echo "e2e: 1 passed, 0 failed"
+coins=$(python3 tests/e2e/level0.py "$game" "$out/bin/content" "$out/level0.script")
+run_window "$data" "$out/level0.script"
+for png in level0-start level0-half level0-end-panel level1 menu; do
+  python3 tests/e2e/check-png.py "$out/$png.png"
+done
+run_window "$data" tests/e2e/second-launch.script
+python3 tests/e2e/check-png.py "$out/second-launch.png"
+[ "$(member "$data/spd.sv" "['members']['endenLevelNumber']")" = 1 ] || { echo "endenLevelNumber is not 1"; exit 1; }
+[ "$(member "$data/spd.sv" "['members']['wallet']['members']['coins']")" = "$coins" ] || { echo "coins are not $coins"; exit 1; }
+passed=$((passed + 1))
+
+echo "-- a round comes back after a restart"
+data=$(mktemp -d)
+python3 tests/e2e/restore.py "$game" "$out/bin/content" "$data" "$out"
+passed=$((passed + 1))
+
+echo "e2e: $passed passed, 0 failed"

@@ -1,22 +1,149 @@
+using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Persistence;
+using Lumifras.Game.Round;
+using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Flow;
 
 /// <summary>
-/// The one controller of the application, on the root object of the scene. Its operations are spread
-/// over several files by subject (catalogue, start-up and levels, menus and messages, ...).
+/// The one controller of the application, on the root object of the scene: it loads the progress record,
+/// builds the level catalogue, starts the main game at the level after the last finished one, books
+/// finished levels and builds the next, and switches between the menu and a game screen behind the cover.
+/// Its operations are spread over several files by subject.
 /// </summary>
 public sealed partial class MainController : Component, ICanAndroidBackNative
 {
     public static MainController? instance;
 
-    /// <summary>The progress record in memory, changed in place and saved whole.</summary>
+    /// <summary>The progress record in memory; every part of the game changes this one instance.</summary>
     public static PrefSaveParams prefSaveParams = null!;
 
-    /// <summary>The two volumes.</summary>
+    /// <summary>Raised by a round when the player moves on to the next level.</summary>
+    public static Action<EndLevelParam>? loadNextLvl;
+
+    // Set up by the scene template.
+    public GameObject? menuPref;
+    public Func<GameObject>? gamePref;
+
+    private GameObject? _gameObj;
+    public GameLogic? gameLogic;
+    private LoadStampLogic? loadStampLogic;
+    private GameProgressBtn? gameProgressBtn;
     public GameSettings gameSettings = new();
+    private TimeController? timeController;
+    private InternetConnectionController? internetConnection;
+    public bool speedTutorialOff;
+    public bool banerInterstitialInit;
+    public float reinitTimer = 10;
+
+    public GameSettings GameSettings => gameSettings;
+    public GameObject? CurrentGameScreen => _gameObj;
+
+    protected override void Awake()
+    {
+        // A controller left behind in a scene that no longer runs (an earlier game in the same process) is no rival.
+        if (instance is not null && instance != this && instance.GameObject.Scene == GameObject.Scene && !instance.GameObject.IsPendingDestroy)
+        {
+            Scene.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+
+        MakeLvlsList();
+        loadNextLvl += LoadNextLevel;
+        loadStampLogic = GetComponentInChildren<LoadStampLogic>(includeInactive: true);
+        gameProgressBtn = GetComponentInChildren<GameProgressBtn>(includeInactive: true);
+
+        var loaded = SaveController.Load();
+        if (loaded is null)
+        {
+            loaded = new PrefSaveParams();
+            loaded.bonus = new GeneralGameBonus();
+            loaded.wallet = new WalletController(200);
+        }
+        // A record written by another program may lack its counters; the game cannot run without them.
+        loaded.bonus ??= new GeneralGameBonus();
+        loaded.wallet ??= new WalletController(200);
+        prefSaveParams = loaded;
+        speedTutorialOff = prefSaveParams.speedTutorialOff;
+
+        UpdateProgressMainGame();
+        UpdateCoinds();
+        gameSettings = SaveController.LoadGameSettings();
+        timeController = GetComponent<TimeController>();
+        canvasHelper = menuPref?.GetComponent<CanvasHelper>();
+    }
+
+    protected override void OnEnable()
+    {
+        UpdateProgressMainGame();
+        UpdateCoinds();
+        ADSManager.updateBanner += UpdateSaveZone;
+    }
+
+    protected override void OnDisable() => ADSManager.updateBanner -= UpdateSaveZone;
+
+    protected override void Start()
+    {
+        internetConnection = GetComponent<InternetConnectionController>();
+        banerInterstitialInit = InitBannerAndInterstitial();
+        errorMessage = errorWindow?.GetComponent<MessageWindow>();
+        SaveController.saveFailed += ShowSaveFailed;
+
+        if (!Services.Preferences.HasKey("HasPlayed"))
+        {
+            LoadPlayGame();
+            Services.Preferences.SetInt("HasPlayed", 1);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (reinitTimer > 0)
+            reinitTimer -= Time.DeltaTime;
+        else if (!banerInterstitialInit)
+        {
+            reinitTimer = 10;
+            banerInterstitialInit = InitBannerAndInterstitial();
+        }
+
+        if (Scene.BackKeyDown)
+        {
+            if (_gameObj is not null)
+                _gameObj.GetComponent<ICanAndroidBackNative>()?.BackButton();
+            else
+                BackButton();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        loadNextLvl -= LoadNextLevel;
+        SaveController.saveFailed -= ShowSaveFailed;
+        if (instance == this)
+            instance = null;
+    }
 
     /// <summary>The back key in the menu: opens the settings panel.</summary>
     public void BackButton() => OpenSettingsMenu();
+
+    public bool IsInGame() => _gameObj is not null;
+
+    /// <summary>Writes the progress record to its save file.</summary>
+    public static void SaveParams()
+    {
+        if (prefSaveParams is not null)
+            SaveController.Save(prefSaveParams);
+    }
+
+    /// <summary>Adds coins to the wallet (reported with their source), refreshes the label and keeps the balance saved.</summary>
+    public void AddToWallet(long coins, string location)
+    {
+        prefSaveParams.wallet!.IncCoins(coins, location);
+        UpdateCoinds();
+        SaveParams();
+    }
+
+    private void ShowSaveFailed() => ShowMessage("Не удалось сохранить прогресс. Проверьте свободное место на диске.");
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Audio;
 
 namespace Lumifras.Game.Screens;
 
@@ -58,6 +59,8 @@ public static class Ui
     {
         var o = Node(name, parent, anchor, position, size);
         o.AddImage(color ?? Theme.Accent, Theme.RoundedButton);
+        // Before the button: it hears the click first, while the button is still interactable.
+        o.AddComponent<SoundButtonEffectController>();
         var button = o.AddComponent<Button>();
         if (caption.Length > 0)
             Caption(o, caption, fontSize, textColor ?? Theme.TextDark);

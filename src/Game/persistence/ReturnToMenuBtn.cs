@@ -1,0 +1,10 @@
+using Lumifras.Engine.Scene;
+using Lumifras.Game.Flow;
+
+namespace Lumifras.Game.Persistence;
+
+/// <summary>A control that leaves the game for the menu.</summary>
+public sealed class ReturnToMenuBtn : Component
+{
+    public void Active() => GetComponentInParent<MainController>()?.BackToMenu();
+}

@@ -1,0 +1,107 @@
+using Lumifras.Game.Flow;
+using Lumifras.Game.Persistence;
+using Lumifras.Game.Services;
+
+namespace Lumifras.Game.Round;
+
+public sealed partial class GameLogic
+{
+    /// <summary>
+    /// Judges a submitted word, first rule that applies: a crossword word reveals its cells; a hidden word not
+    /// found before is booked and pays 5 coins; anything else is a wrong word.
+    /// </summary>
+    public void CheckWordFromView(string word)
+    {
+        if (crossField is null)
+            return;
+
+        var cells = crossField.Cells.Where(c => c.PartOfWordContains(word)).ToList();
+        if (cells.Count > 0)
+        {
+            foreach (var cell in cells)
+                cell.ShowLatter();
+            SetGameState();
+            SaveGameState();
+            keyboardLogic?.AnimTrueHintIcon();
+            CheckSetCrossWords();
+        }
+        else if (hiddenWordsPanelLogic is not null && hiddenWordsPanelLogic.SetWord(word))
+        {
+            walletController?.Inc5Coins();
+            // The round state marks the word found at once, so the coins must be kept at once too.
+            MainController.SaveParams();
+            hiddenWordsButton?.SetAndUpdate();
+            gameState.setHiddenWords = hiddenWordsPanelLogic.SetWords;
+            SaveGameState();
+            keyboardLogic?.AnimTrueHintIcon();
+            AddHiddenWordAnimation(5);
+        }
+        else
+        {
+            keyboardLogic?.AnimFalseHintIcon();
+            failTryToOpenAdBtn -= 1;
+        }
+
+        SetUpdateCoinsLabel();
+    }
+
+    /// <summary>Ends the level when no cell of the field is closed.</summary>
+    public void CheckSetCrossWords()
+    {
+        if (crossField is null || crossField.Cells.Any(c => !c.IsShow))
+            return;
+        // The round stays live behind its end panel; the level is booked only once.
+        if (levelEnded)
+            return;
+        levelEnded = true;
+
+        if (isDailyGame)
+        {
+            ShowDailyEndPanel();
+            return;
+        }
+        ShowCanGoNextLevelPanel();
+        if (mainController is not null && !mainController.GetIsRateUs() && lvlCount != 0 && lvlCount % 7 == 0)
+            ShowRateUaPanel();
+    }
+
+    private void ShowRateUaPanel() => mainController?.ShowRateAsPanel();
+
+    private void ShowCanGoNextLevelPanel()
+    {
+        if (nextLevelPanelController is not null)
+            nextLevelPanelController.bonus = bonus;
+        goNextLevelPanel?.SetActive(true);
+        var record = BuildLastLevelParams();
+        mainController?.SetPrefSaveParams(record);
+        AnaliticsController.EndLvl(lvlCount.ToString());
+    }
+
+    private void ShowDailyEndPanel()
+    {
+        if (dailyEndPanelController is not null)
+            dailyEndPanelController.bonus = bonus;
+        dailyEndPanel?.SetActive(true);
+        mainController?.BlockDailyGame();
+        mainController?.IncDailyGameCounter();
+        AnaliticsController.EndDailyGame();
+    }
+
+    /// <summary>The record of the finished level.</summary>
+    public EndLevelParam BuildLastLevelParams()
+    {
+        int maxWords = levelParams!.WordsArray.Length;
+        int notFound = hiddenWordsPanelLogic?.NotSetWords.Count ?? 0;
+        return new EndLevelParam(levelParams.CurrentLvlIndex, maxWords, levelParams.ListType, maxWords - notFound, lvlCount);
+    }
+
+    /// <summary>Asks for the next level, once no cell is closed.</summary>
+    public void GoNextLvl()
+    {
+        if (crossField is null || crossField.Cells.Any(c => !c.IsShow))
+            return;
+        if (MainController.loadNextLvl is null)
+            return;
+        MainController.loadNextLvl.Invoke(BuildLastLevelParams());
+    }
+}

@@ -1,0 +1,21 @@
+using Lumifras.Engine.UI;
+
+namespace Lumifras.Game.Round;
+
+/// <summary>The level-number label of the round screen.</summary>
+public sealed class LevelLable : Engine.Scene.Component
+{
+    public Label? label;
+
+    /// <summary>The text around the number, e.g. "Уровень {0}".</summary>
+    public string format = "{0}";
+
+    protected override void Awake() => label ??= GetComponentInChildren<Label>(includeInactive: true);
+
+    public void SetLevel(int number)
+    {
+        label ??= GetComponentInChildren<Label>(includeInactive: true);
+        if (label is not null)
+            label.Text = string.Format(format, number);
+    }
+}

@@ -1,0 +1,90 @@
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Audio;
+using Lumifras.Game.Flow;
+using Lumifras.Game.Persistence;
+using Lumifras.Game.Services;
+
+namespace Lumifras.Game.Round;
+
+/// <summary>
+/// The main level-end panel: the standard reward (x1) or, after a rewarded video, the bonus reward (x2),
+/// then the control that leads to the next level.
+/// </summary>
+public sealed class NextLevelPanelController : Component, IRunInc
+{
+    public Label? x1Label;
+    public Label? x2Label;
+    public GameObject? getRewaedX1;
+    public GameObject? getRewaedX2;
+    public GameObject? nextLvl;
+    public GeneralGameBonus? bonus;
+    private AudioManager? audioManager;
+    public CaplusController[] capsuleCollider = Array.Empty<CaplusController>();
+    private CoinsLabel? coinsLabel;
+    public int standart_reward;
+    public int bonusReward;
+
+    public int StandartReward => standart_reward;
+    public int BonusReward => bonusReward;
+
+    protected override void Awake()
+    {
+        standart_reward = RemoveConfigController.Value32(c => c.GetSandartEndRewardCount(), RemoveConfigController.StandartEndRewardKey);
+        bonusReward = RemoveConfigController.Value32(c => c.GetBonusEndRewardCount(), RemoveConfigController.BonusEndRewardKey);
+        if (x1Label is not null)
+            x1Label.Text = "+" + standart_reward;
+        if (x2Label is not null)
+            x2Label.Text = "+" + bonusReward;
+        coinsLabel = GetComponentInChildren<CoinsLabel>(includeInactive: true);
+        audioManager = GetComponentInParent<AudioManager>();
+
+        Wire(getRewaedX1, GiveRevardX1);
+        Wire(nextLvl, () => GetComponentInParent<GameLogic>()?.GoNextLvl());
+    }
+
+    /// <summary>The standard reward: the message, the coins, then the way on.</summary>
+    public void GiveRevardX1()
+    {
+        if (getRewaedX1 is null || !getRewaedX1.ActiveSelf)
+            return;
+        ActiveBonusX1();
+        OpenNextLvlBtn();
+    }
+
+    /// <summary>The bonus reward instead of the standard one, then the way on.</summary>
+    public void GiveRevard2()
+    {
+        ActiveBonusX2();
+        OpenNextLvlBtn();
+    }
+
+    public void OpenNextLvlBtn()
+    {
+        getRewaedX1?.SetActive(false);
+        getRewaedX2?.SetActive(false);
+        nextLvl?.SetActive(true);
+    }
+
+    public void RunInc() => audioManager?.Play(SoundEffect.Win);
+
+    private void ActiveBonusX1() => Pay(standart_reward);
+
+    private void ActiveBonusX2() => Pay(bonusReward);
+
+    private void Pay(int amount)
+    {
+        MainController.instance?.ShowMessage("Вы получили " + amount + " монет ");
+        var round = GetComponentInParent<GameLogic>();
+        round?.AddToWallet(amount, "main_game_end_panel");
+        round?.SetUpdateCoinsLabel();
+        coinsLabel?.SetLabel(MainController.prefSaveParams?.wallet?.Coins ?? 0);
+    }
+
+    private static void Wire(GameObject? control, Action action)
+    {
+        var button = control?.GetComponent<Button>();
+        if (button is not null)
+            button.OnClick += action;
+    }
+}

@@ -1,0 +1,48 @@
+using Lumifras.Engine.Scene;
+using Lumifras.Game.Audio;
+using Lumifras.Game.Flow;
+using Lumifras.Game.Persistence;
+using Lumifras.Game.Services;
+
+namespace Lumifras.Game.Screens;
+
+/// <summary>
+/// The whole scene: the root object with the application controller and the services beside it, and under it
+/// the menu, the settings panel, the rate-us panel, the message window and the screen cover, in drawing order.
+/// A game screen is put right above the menu while a game runs.
+/// </summary>
+public static class MainScene
+{
+    public static GameObject Build()
+    {
+        var main = Ui.Fill("Main", null);
+
+        var menu = MenuScreen.Build();
+        main.AddChild(menu);
+        var settings = SettingsPanelTemplate.Build();
+        main.AddChild(settings);
+        var rateUs = RateUsTemplate.Build();
+        main.AddChild(rateUs);
+        var message = MessageWindowTemplate.Build();
+        main.AddChild(message);
+        main.AddChild(CoverTemplate.Build());
+
+        main.AddComponent<RemoveConfigController>();
+        main.AddComponent<ADSManager>();
+        main.AddComponent<InternetConnectionController>();
+        main.AddComponent<TimeController>();
+        main.AddComponent<AudioManager>();
+
+        var controller = new MainController
+        {
+            menuPref = menu,
+            gamePref = RoundScreen.Build,
+            gameSettingsPanel = settings,
+            rateUsPanel = rateUs,
+            errorWindow = message,
+        };
+        main.AddComponent(controller);
+        main.AddComponent<AudioController>();
+        return main;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Flow;
+using Lumifras.Game.Persistence;
+using Lumifras.Game.Round;
+
+namespace Lumifras.Game.Screens;
+
+/// <summary>The menu: the title, the play button with the progress, the coins, settings, and the other ways to play.</summary>
+public static class MenuScreen
+{
+    public static GameObject Build()
+    {
+        var menu = Ui.Fill("Menu", null);
+        menu.AddImage(Theme.Background);
+        menu.AddComponent<CanvasHelper>();
+
+        var glow = Ui.Node("Glow", menu, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 900));
+        glow.AddImage(Theme.BackgroundTop, Theme.Round, raycast: false);
+
+        var title = Ui.Node("Title", menu, new Vector2(0.5f, 0.72f), new Vector2(0, 40), new Vector2(960, 220));
+        title.AddLabel("Лумифрас", 150, Theme.Accent, bold: true);
+        var subtitle = Ui.Node("Subtitle", menu, new Vector2(0.5f, 0.72f), new Vector2(0, -110), new Vector2(900, 80));
+        subtitle.AddLabel("слова из слова", 52, Theme.TextDim);
+
+        var settings = Ui.MakeButton("SettingsButton", menu, new Vector2(0f, 1f), new Vector2(95, -95), new Vector2(120, 120), "⚙", Theme.PanelLight, Theme.Text, 70);
+        settings.GameObject.AddComponent<SettingsButton>();
+        CoinPill(menu, new Vector2(1f, 1f), new Vector2(-160, -95));
+
+        var play = Ui.MakeButton("PlayButton", menu, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(640, 220), "");
+        play.GameObject.AddComponent<PlayGameBtn>();
+        var playLabel = Ui.Node("Caption", play.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 28), new Vector2(600, 100));
+        playLabel.AddLabel("Играть", 84, Theme.TextDark, bold: true);
+        var progress = Ui.Node("Progress", play.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(600, 60));
+        progress.AddLabel("0 / 2038", 44, Theme.TextDark);
+        progress.AddComponent<GameProgressBtn>();
+
+        var daily = Ui.MakeButton("DailyButton", menu, new Vector2(0.5f, 0.27f), new Vector2(-165, 0), new Vector2(310, 150), "Слово дня", Theme.PanelLight, Theme.Text, 46);
+        daily.Interactable = false;
+        var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "На время", Theme.PanelLight, Theme.Text, 46);
+        speed.Interactable = false;
+        return menu;
+    }
+
+    /// <summary>The coin balance: a coin and the number, in a pill.</summary>
+    public static GameObject CoinPill(GameObject parent, Vector2 anchor, Vector2 position)
+    {
+        var pill = Ui.Node("Coins", parent, anchor, position, new Vector2(260, 100));
+        pill.AddImage(Theme.Panel, Theme.Pill, raycast: false);
+        var coin = Ui.Node("Coin", pill, new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(76, 76));
+        coin.AddImage(Theme.Accent, Sprite.Circle("coin", outline: Theme.AccentDark, outlineWidth: 6), raycast: false);
+        Ui.Caption(coin, "★", 44, Theme.TextDark);
+        var amount = Ui.Node("Amount", pill, new Vector2(0f, 0.5f), new Vector2(165, 0), new Vector2(150, 80));
+        var amountLabel = amount.AddLabel("0", 52, Theme.Text, bold: true);
+        pill.AddComponent<CoinsLabel>().label = amountLabel;
+        return pill;
+    }
+
+    /// <summary>Whether a panel of the application (settings, message, rate-us) covers the screen.</summary>
+    public static bool OverlayOpen(GameObject screen)
+    {
+        var main = screen.GetComponentInParent<MainController>();
+        if (main is null)
+            return false;
+        return main.gameSettingsPanel is { ActiveSelf: true } || main.errorWindow is { ActiveSelf: true } || main.rateUsPanel is { ActiveSelf: true };
+    }
+}

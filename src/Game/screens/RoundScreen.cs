@@ -1,0 +1,284 @@
+using System.Numerics;
+using Lumifras.Engine.Animation;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.Tweens;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Crossword;
+using Lumifras.Game.Persistence;
+using Lumifras.Game.Round;
+
+namespace Lumifras.Game.Screens;
+
+/// <summary>
+/// The round screen, top to bottom: the bar with home, settings, level and coins; the crossword field;
+/// the word being assembled; the circle of letter keys with the hints and the hidden-words counter at its
+/// sides and the check and clear buttons below; then the panels that open over the round.
+/// </summary>
+public static class RoundScreen
+{
+    public static GameObject Build()
+    {
+        var root = Ui.Fill("Round", null);
+        root.AddImage(Theme.Background);
+        var logic = new GameLogic();
+
+        TopBar(root, out var labelElement);
+
+        var field = CrossFieldPanel.Create();
+        field.Name = "Field";
+        // Field unit (0, 0) is the panel's centre, so the panel is placed by its centre, under the top bar.
+        field.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -635), CrossFieldPanel.Size, new Vector2(0.5f, 0.5f));
+        root.AddChild(field);
+
+        var control = Controls(root, out var hiddenButton, out var buttonAnimator);
+        var hidden = HiddenWordsPanel(root, hiddenButton);
+        var tutorial = Tutorial(root);
+        var last = LastPanel(root);
+        var next = NextLevelPanel(root);
+        var daily = DailyEndPanel(root);
+
+        logic.controlPanel = control;
+        logic.gamePanel = field;
+        logic.hiddenWordsPanel = hidden;
+        logic.goNextLevelPanel = next;
+        logic.buttonAnimator = buttonAnimator;
+        logic.tutorialWindow = tutorial;
+        logic.lastPanel = last;
+        logic.dailyEndPanel = daily;
+        logic.labelElement = labelElement;
+        root.AddComponent(logic);
+        root.AddComponent<CanvasHelper>();
+
+        var typing = control.AddComponent<RoundTyping>();
+        typing.isUncovered = () => !hidden.ActiveSelf && !tutorial.ActiveSelf && !next.ActiveSelf && !daily.ActiveSelf && !last.ActiveSelf
+            && !MenuScreen.OverlayOpen(root);
+        return root;
+    }
+
+    private static void TopBar(GameObject root, out GameObject labelElement)
+    {
+        var bar = Ui.Node("TopBar", root, new Vector2(0.5f, 1f), new Vector2(0, -85), new Vector2(1080, 150));
+
+        var home = Ui.MakeButton("HomeButton", bar, new Vector2(0f, 0.5f), new Vector2(85, 0), new Vector2(110, 110), "⌂", Theme.PanelLight, Theme.Text, 64);
+        home.OnClick += () => home.GetComponentInParent<GameLogic>()?.GoToMenu();
+
+        var settings = Ui.MakeButton("SettingsButton", bar, new Vector2(0f, 0.5f), new Vector2(215, 0), new Vector2(110, 110), "⚙", Theme.PanelLight, Theme.Text, 64);
+        settings.GameObject.AddComponent<SettingsButton>();
+
+        labelElement = Ui.Node("Level", bar, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(420, 110));
+        labelElement.AddLabel("", 60, Theme.Text, bold: true);
+        labelElement.AddComponent<LevelLable>().format = "Уровень {0}";
+
+        MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(-150, 0));
+    }
+
+    private static GameObject Controls(GameObject root, out HiddenWordsButton hiddenButton, out Animator buttonAnimator)
+    {
+        var control = Ui.Node("ControlPanel", root, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(1080, 840));
+        var keyboard = control.AddComponent<KeyboardLogic>();
+        keyboard.keyPrefs = KeyboardLayouts.All();
+
+        var word = Ui.Node("WordLine", control, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(1040, 110));
+        var grid = word.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(96, 96);
+        grid.Spacing = new Vector2(8, 0);
+        word.AddComponent<ViewWordController>().letterPref = CellTemplate.Create;
+
+        var circle = Ui.Node("Circle", control, new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(590, 590));
+        circle.AddImage(Theme.Panel, Theme.Round, raycast: false);
+        keyboard.keysParent = circle;
+
+        var marks = Ui.Node("Marks", circle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170));
+        var hint = marks.AddComponent<CheckResultHint>();
+        hint._true = Mark(marks, "True", "✓", Theme.Positive);
+        hint._false = Mark(marks, "False", "✕", Theme.Negative);
+
+        var floating = Ui.Node("AnimText", control, new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(600, 90));
+        var floatingLabel = Ui.Caption(floating, "", 58, Theme.Accent);
+        floatingLabel.Color = Theme.Accent.WithAlpha(0);
+        floating.AddComponent<AnimTextHintController>();
+        floating.AddComponent<Animator>().AddClip(new AnimationClip("Run", 1.4f, o =>
+        {
+            o.RectTransform.AnchoredPosition = new Vector2(0, -170);
+            floatingLabel.Color = Theme.Accent;
+            o.AnchorTo(new Vector2(0, -80), 1.4f, Easing.OutQuart);
+            floatingLabel.ColorTo(Theme.Accent.WithAlpha(0), 1.4f, Easing.InQuart);
+        }));
+
+        var openLetter = HintButton(control, "OpenLetter", new Vector2(110, 560), "А", out var letterPrice);
+        openLetter.AddComponent<OpenOneLatterInAllWordsTip>().text = letterPrice;
+        var openWord = HintButton(control, "OpenWord", new Vector2(110, 360), "АБВ", out var wordPrice);
+        openWord.AddComponent<OpenWholeWordTip>().text = wordPrice;
+
+        var hiddenObject = Ui.MakeButton("HiddenWordsButton", control, new Vector2(0f, 0f), new Vector2(970, 560), new Vector2(150, 150), "", Theme.PanelLight).GameObject;
+        var star = Ui.Node("Picture", hiddenObject, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(90, 90));
+        star.AddImage(Theme.Accent, Theme.Round, raycast: false);
+        Ui.Caption(star, "0", 48, Theme.TextDark);
+        var caption = Ui.Node("Caption", hiddenObject, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(150, 34));
+        caption.AddLabel("бонус", 28, Theme.TextDim);
+        hiddenButton = hiddenObject.AddComponent<HiddenWordsButton>();
+        hiddenButton.image = star;
+        hiddenButton.text = star.GetComponentInChildren<Label>(includeInactive: true);
+
+        var shuffle = Ui.MakeButton("Shuffle", control, new Vector2(0f, 0f), new Vector2(970, 360), new Vector2(150, 150), "⟳", Theme.PanelLight, Theme.Text, 80);
+        shuffle.GameObject.AddComponent<ResortKeyboardLaters>();
+
+        var clear = Ui.MakeButton("Clear", control, new Vector2(0f, 0f), new Vector2(150, 90), new Vector2(250, 116), "Стереть", Theme.PanelLight, Theme.Text, 46);
+        clear.GameObject.AddComponent<ClearWord>();
+        var check = Ui.MakeButton("Check", control, new Vector2(1f, 0f), new Vector2(-150, 90), new Vector2(250, 116), "Проверить", Theme.Positive, Theme.TextDark, 46);
+        check.GameObject.AddComponent<CheckWord>();
+
+        // The hint buttons shake when the player cannot pay.
+        buttonAnimator = control.AddComponent<Animator>();
+        buttonAnimator.AddClip(new AnimationClip("Run", 0.5f, _ =>
+        {
+            foreach (var o in new[] { openLetter, openWord })
+                o.ScaleTo(1.15f, 0.15f, Easing.OutQuart).OnComplete(() => o.ScaleTo(1f, 0.35f, Easing.OutExpo));
+            var coins = root.Find("TopBar/Coins");
+            coins?.ScaleTo(1.2f, 0.15f).OnComplete(() => coins.ScaleTo(1f, 0.35f, Easing.OutExpo));
+        }));
+        return control;
+    }
+
+    private static GameObject Mark(GameObject parent, string name, string glyph, Color color)
+    {
+        var mark = Ui.Fill(name, parent);
+        mark.AddImage(new Color(1, 1, 1, 0), Sprite.Circle(name, color), raycast: false);
+        Ui.Caption(mark, glyph, 110, Theme.Text);
+        mark.SetActive(false);
+        return mark;
+    }
+
+    private static GameObject HintButton(GameObject parent, string name, Vector2 position, string glyph, out Label price)
+    {
+        var o = Ui.MakeButton(name, parent, new Vector2(0f, 0f), position, new Vector2(150, 150), "", Theme.PanelLight).GameObject;
+        var face = Ui.Node("Glyph", o, new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(130, 80));
+        face.AddLabel(glyph, 52, Theme.Text, bold: true);
+        var tag = Ui.Node("Price", o, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(120, 44));
+        tag.AddImage(Theme.Accent, Theme.Pill, raycast: false);
+        price = Ui.Caption(tag, "", 32, Theme.TextDark);
+        return o;
+    }
+
+    private static GameObject HiddenWordsPanel(GameObject root, HiddenWordsButton button)
+    {
+        var (panel, window) = Modal.Build("HiddenWordsPanel", root, new Vector2(980, 1500), "Бонусные слова");
+        panel.AddComponent<HiddenWordsPanelLogic>();
+        var list = Ui.Node("List", window, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(900, 1140));
+        var rows = list.AddComponent<GridLayout>();
+        rows.Columns = 1;
+        var builder = list.AddComponent<HiddenWordsController>();
+        builder.panelPref = HiddenRow;
+        builder.cell = HiddenCell;
+        builder.laidOut = FitRows;
+        var close = Ui.MakeButton("Close", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "Закрыть");
+        close.OnClick += () => panel.SetActive(false);
+        button.panel = panel;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject HiddenRow()
+    {
+        var row = new GameObject("Row");
+        row.AddComponent<HiddenWordRowPanel>();
+        var grid = row.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(70, 70);
+        grid.Spacing = new Vector2(6, 0);
+        return row;
+    }
+
+    private static GameObject HiddenCell()
+    {
+        var cell = CellTemplate.Create();
+        cell.GetComponent<CellController>()!.SetYellowSprite();
+        return cell;
+    }
+
+    /// <summary>Sizes the rows and their tiles so that every hidden word fits the panel, in one or two columns.</summary>
+    private static void FitRows(HiddenWordsController list, int length)
+    {
+        int count = list.rows.Count;
+        if (count == 0)
+            return;
+        var grid = list.GetComponent<GridLayout>()!;
+        var area = list.RectTransform.Size;
+        int columns = count > 12 ? 2 : 1;
+        int perColumn = (count + columns - 1) / columns;
+        float rowHeight = MathF.Min(96, area.Y / perColumn);
+        float columnWidth = area.X / columns;
+        float tile = MathF.Min(rowHeight * 0.86f, (columnWidth - 20) / length - 6);
+        grid.Columns = columns;
+        grid.CellSize = new Vector2(columnWidth - 10, rowHeight);
+        foreach (var row in list.rows)
+        {
+            var cells = row.GetComponent<GridLayout>()!;
+            cells.CellSize = new Vector2(tile, tile);
+            cells.Spacing = new Vector2(MathF.Max(2, tile * 0.08f), 0);
+            foreach (var label in row.GetComponentsInChildren<Label>(includeInactive: true))
+                label.FontSize = tile * 0.6f;
+        }
+    }
+
+    private static GameObject Tutorial(GameObject root)
+    {
+        var (panel, window) = Modal.Build("TutorialWindow", root, new Vector2(940, 1000), "Как играть");
+        Modal.Text(window, "Text", "Составляйте слова из букв круга: нажимайте буквы по очереди, затем «Проверить». " +
+            "Можно печатать и на клавиатуре.\n\nСлова кроссворда открывают его клетки. Другие верные слова — бонусные: " +
+            "за каждое 5 монет.\n\nМонеты тратятся на подсказки: одна буква или целое слово.",
+            new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(840, 640), 44);
+        var ok = Ui.MakeButton("OkButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "Понятно");
+        ok.OnClick += () => panel.SetActive(false);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject LastPanel(GameObject root)
+    {
+        var (panel, window) = Modal.Build("LastPanel", root, new Vector2(940, 760), "Поздравляем!");
+        Modal.Text(window, "Text", "Вы прошли все уровни игры. Загляните завтра за словом дня!",
+            new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(840, 320), 50);
+        var menu = Ui.MakeButton("MenuButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "В меню");
+        menu.OnClick += () => menu.GetComponentInParent<GameLogic>()?.GoToMenu();
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject NextLevelPanel(GameObject root)
+    {
+        var (panel, window) = Modal.Build("NextLevelPanel", root, new Vector2(940, 900), "Уровень пройден!");
+        var coin = Ui.Node("Coin", window, new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(190, 190));
+        coin.AddImage(Theme.Accent, Sprite.Circle("coin", outline: Theme.AccentDark, outlineWidth: 10), raycast: false);
+        Ui.Caption(coin, "★", 110, Theme.TextDark);
+
+        var x1 = Ui.MakeButton("RewardX1", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(560, 140), "");
+        var x1Label = Ui.Caption(x1.GameObject, "+50", 64, Theme.TextDark);
+        var x2 = Ui.MakeButton("RewardX2", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(560, 110), "", Theme.PanelLight);
+        var x2Label = Ui.Caption(x2.GameObject, "+100", 50, Theme.Text);
+        x2.GameObject.SetActive(false);
+        var nextButton = Ui.MakeButton("NextButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(560, 140), "Дальше", Theme.Positive);
+        nextButton.GameObject.SetActive(false);
+
+        var controller = panel.AddComponent<NextLevelPanelController>();
+        controller.x1Label = x1Label;
+        controller.x2Label = x2Label;
+        controller.getRewaedX1 = x1.GameObject;
+        controller.getRewaedX2 = x2.GameObject;
+        controller.nextLvl = nextButton.GameObject;
+        panel.AddComponent<WindowSpawnAnimation>().windowPanel = window;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject DailyEndPanel(GameObject root)
+    {
+        var (panel, window) = Modal.Build("DailyEndPanel", root, new Vector2(940, 760), "Слово дня разгадано!");
+        var amount = Ui.Node("Amount", window, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(400, 140));
+        var amountLabel = amount.AddLabel("+50", 96, Theme.Accent, bold: true);
+        var menu = Ui.MakeButton("MenuButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "В меню");
+        menu.OnClick += () => menu.GetComponentInParent<GameLogic>()?.GoToMenu();
+        panel.AddComponent<DailyEndPanelController>().amountLabel = amountLabel;
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Lumifras.Desktop.Platform;
+using Lumifras.Engine.Input;
+using Lumifras.Engine.Platform;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game;
+using Lumifras.Game.Flow;
+using Lumifras.Game.Round;
+
+namespace Lumifras.Tests.Support;
+
+/// <summary>
+/// The whole game in a headless scene with the shipped content, a temporary data folder and in-memory
+/// preferences; input goes through the same path the window uses.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly InputFrame input = new();
+
+    public GameHarness(string? dataFolder = null, IPreferences? preferences = null, int seed = 7)
+    {
+        DataPath = dataFolder ?? Directory.CreateTempSubdirectory("lumifras-game-").FullName;
+        Preferences = preferences ?? new MemoryPreferences();
+        Log = new MemoryLogSink();
+        Lumifras.Engine.Platform.Log.Sink = Log;
+        Services = TestServices.Create(
+            resources: new ContentResources(Path.Combine(AppContext.BaseDirectory, "content")),
+            preferences: Preferences,
+            dataFolder: new DataFolder(DataPath),
+            random: new SystemRandomSource(seed));
+        Scene = new Scene(Services);
+        GameBootstrap.Build(Scene);
+        Frames(2);
+    }
+
+    public string DataPath { get; }
+    public IPreferences Preferences { get; }
+    public MemoryLogSink Log { get; }
+    public Lumifras.Engine.Platform.Services Services { get; }
+    public Scene Scene { get; }
+
+    public MainController Main => MainController.instance!;
+    public GameLogic? Round => Main.gameLogic;
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Scene.Frame(Frame, input);
+            input.Clear();
+        }
+    }
+
+    /// <summary>Runs frames until the screen cover has slid in and out again.</summary>
+    public void SettleCover() => Frames((int)(7f / Frame));
+
+    public void Type(string text)
+    {
+        foreach (var c in text)
+        {
+            input.Text.Add(c);
+            Frames(1);
+        }
+    }
+
+    public void Press(Key key)
+    {
+        input.KeysDown.Add(key);
+        Frames(1);
+    }
+
+    /// <summary>Types a word and checks it with Enter, as a player at the keyboard would.</summary>
+    public void Submit(string word)
+    {
+        Type(word);
+        Press(Key.Enter);
+    }
+
+    /// <summary>Clicks an object by its path, through the pointer; fails when something covers it.</summary>
+    public void Click(string path)
+    {
+        var target = Scene.Find(path) ?? throw new InvalidOperationException($"no object at {path}");
+        Assert.True(target.ActiveInHierarchy, $"{path} is hidden");
+        var (min, size) = target.RectTransform.WorldRect;
+        var centre = min + size / 2;
+        Assert.Equal(target, Scene.Events.HandlerAt(centre));
+        input.Pointer = centre;
+        input.PointerPressed = true;
+        Frames(1);
+        input.Pointer = centre;
+        input.PointerReleased = true;
+        Frames(1);
+    }
+
+    public GameObject Find(string path) => Scene.Find(path) ?? throw new InvalidOperationException($"no object at {path}");
+
+    public string Text(string path) => Find(path).GetComponentInChildren<Label>(includeInactive: true)?.Text ?? "";
+
+    public void Dispose()
+    {
+        Lumifras.Engine.Platform.Log.Sink = new ConsoleLogSink();
+        try
+        {
+            Directory.Delete(DataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,57 @@
+#!/usr/bin/env python3
+"""Writes the script that plays level 0 from a first launch, and the coins the player must end with.
+
+usage: level0.py GAME CONTENT_DIR SCRIPT_OUT  -> prints the expected coin balance
+The crossword's words come from the game itself (`levels show 0`), the row's words from the word list.
+"""
+import json
+import subprocess
+import sys
+
+game, content, out = sys.argv[1:4]
+shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
+layout = json.loads(shown[shown.index("{"):])
+main = layout["mainWord"]
+crossword = layout["setWords"]
+
+row = open(f"{content}/D4", encoding="utf-8", newline="").read().split("\r\n")[0].split(" ")
+hidden = []
+for word in row[2].split(","):
+    word = word.upper()
+    if word and word != main and word not in crossword and word not in hidden:
+        hidden.append(word)
+
+lines = [
+    "# Level 0 from a first launch: hidden words first, then the crossword; x1; level 1; the menu.",
+    "frames 30",
+    "wait 7",
+    "expect-text Main/Round/TopBar/Level Уровень 1",
+    "click Main/Round/TutorialWindow/Window/OkButton",
+    "screenshot artifacts/e2e/level0-start.png",
+]
+for word in hidden:
+    lines += [f"type {word}", "key Enter", "frames 2"]
+half = len(crossword) // 2
+for i, word in enumerate(crossword + [main]):
+    lines += [f"type {word}", "key Enter", "frames 2"]
+    if i == half:
+        lines += ["wait 1", "screenshot artifacts/e2e/level0-half.png"]
+lines += [
+    "wait 2",
+    "screenshot artifacts/e2e/level0-end-panel.png",
+    "click Main/Round/NextLevelPanel/Window/RewardX1",
+    "frames 5",
+    "click Main/MessageWindow/Window/OkButton",
+    "click Main/Round/NextLevelPanel/Window/NextButton",
+    "wait 7",
+    "expect-text Main/Round/TopBar/Level Уровень 2",
+    "screenshot artifacts/e2e/level1.png",
+    "click Main/Round/TopBar/HomeButton",
+    "wait 7",
+    "expect-active Main/Menu true",
+    "expect-text Main/Menu/PlayButton/Progress 1 / 2038",
+    "screenshot artifacts/e2e/menu.png",
+    "quit",
+]
+open(out, "w", encoding="utf-8").write("\n".join(lines) + "\n")
+print(200 + 5 * len(hidden) + 50)

@@ -1,0 +1,79 @@
+#!/usr/bin/env python3
+"""A round survives a restart: reveal two crossword words and find one hidden word in level 0, quit, start
+again with the same data folder, and check that exactly those cells are open, the hidden word stands in the
+first row of the list and the counter is one lower.
+
+usage: restore.py GAME CONTENT_DIR DATA_DIR OUT_DIR
+"""
+import json
+import os
+import subprocess
+import sys
+
+game, content, data, out = sys.argv[1:5]
+shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
+layout = json.loads(shown[shown.index("{"):])
+main, crossword, cells = layout["mainWord"], layout["setWords"], layout["cells"]
+row = open(os.path.join(content, "D4"), encoding="utf-8", newline="").read().split("\r\n")[0].split(" ")
+hidden = []
+for word in row[2].split(","):
+    word = word.upper()
+    if word and word != main and word not in crossword and word not in hidden:
+        hidden.append(word)
+revealed = crossword[:2]
+found = hidden[0]
+
+
+def run(name, lines):
+    script = os.path.join(out, name + ".script")
+    open(script, "w", encoding="utf-8").write("\n".join(lines) + "\nquit\n")
+    env = dict(os.environ, ALSOFT_DRIVERS="null")
+    subprocess.run(["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", game, "--size", "540x960",
+                    "--data-dir", data, "--script", script], check=True, env=env)
+
+
+def find(nodes, path):
+    for node in nodes:
+        if node["path"] == path:
+            return node
+        hit = find(node.get("children", []), path)
+        if hit:
+            return hit
+    return None
+
+
+def texts(node):
+    """The texts of every label at or below a node, depth first."""
+    found = [node["text"]] if "text" in node else []
+    for child in node.get("children", []):
+        found += texts(child)
+    return found
+
+
+play = ["frames 30", "wait 7", "click Main/Round/TutorialWindow/Window/OkButton"]
+for word in revealed + [found]:
+    play += [f"type {word}", "key Enter", "frames 2"]
+run("restore-play", play + ["wait 1"])
+
+dump = os.path.join(out, "restore.json")
+run("restore-again", ["frames 30", "click Main/Menu/PlayButton", "wait 7", f"dump {dump}",
+                      "screenshot artifacts/e2e/restore.png"])
+tree = json.load(open(dump, encoding="utf-8"))
+
+field = find(tree, "Main/Round/Field")
+views = [c for c in field["children"] if c["name"] == "Cell"]
+assert len(views) == len(cells), f"{len(views)} tiles for {len(cells)} cells"
+for cell, view in zip(cells, views):
+    should = any(w in revealed for w in cell["words"])
+    shown_letter = texts(view)[0]
+    assert (shown_letter == cell["letter"]) if should else (shown_letter == ""), \
+        f"cell {cell['letter']} at ({cell['x']}, {cell['y']}) shows '{shown_letter}'"
+
+rows = find(tree, "Main/Round/HiddenWordsPanel/Window/List")["children"]
+first = "".join(texts(rows[0]))
+assert first.startswith(found), f"the first row shows {first}, not {found}"
+assert all(set(texts(r)) <= {"?"} for r in rows[1:]), "a later row is not empty"
+
+counter = texts(find(tree, "Main/Round/ControlPanel/HiddenWordsButton/Picture"))[0]
+assert counter == str(len(hidden) - 1), f"the counter shows {counter}, not {len(hidden) - 1}"
+print(f"restored: {len(revealed)} words open, {found} in the first row, counter {counter}")
