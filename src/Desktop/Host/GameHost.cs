@@ -11,10 +11,11 @@ public sealed class GameHost
 
     private readonly InputFrame input = new();
 
-    public GameHost(Services services, List<ScriptCommand>? script, Func<string, string?> screenshot)
+    /// <param name="build">What to build into the scene; the game itself when null.</param>
+    public GameHost(Services services, List<ScriptCommand>? script, Func<string, string?> screenshot, Action<Scene>? build = null)
     {
         Scene = new Scene(services);
-        Lumifras.Game.GameBootstrap.Build(Scene);
+        (build ?? Lumifras.Game.GameBootstrap.Build)(Scene);
         if (script is not null)
             Script = new ScriptRunner(Scene, script, screenshot);
     }

@@ -35,8 +35,12 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     private bool handCursor;
     private (int Width, int Height) windowedSize;
 
-    public WindowRun(HostOptions options, List<ScriptCommand>? script, string dataDir)
+    private readonly Action<Lumifras.Engine.Scene.Scene>? build;
+
+    /// <param name="build">What to build into the scene; the game itself when null.</param>
+    public WindowRun(HostOptions options, List<ScriptCommand>? script, string dataDir, Action<Lumifras.Engine.Scene.Scene>? build = null)
     {
+        this.build = build;
         this.options = options;
         this.script = script;
         this.dataDir = dataDir;
@@ -70,7 +74,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         renderer = new Renderer(GraphicsDevice, resources);
         screen.Update(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         var services = DesktopServices.Create(dataDir, MonoGameAudio.TryCreate(), screen, mainThread);
-        host = new GameHost(services, script, RequestScreenshot);
+        host = new GameHost(services, script, RequestScreenshot, build);
     }
 
     protected override void Update(GameTime gameTime)

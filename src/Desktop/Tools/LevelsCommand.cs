@@ -1,9 +1,11 @@
 using System.Text;
 using System.Text.Json;
+using Lumifras.Desktop.Host;
 using Lumifras.Desktop.Platform;
 using Lumifras.Engine.Platform;
 using Lumifras.Game.Crossword;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Screens;
 
 namespace Lumifras.Desktop.Tools;
 
@@ -15,7 +17,7 @@ namespace Lumifras.Desktop.Tools;
 /// </summary>
 public static class LevelsCommand
 {
-    private const string Usage = "usage: levels check [--content FOLDER] | levels show N [--content FOLDER]";
+    private const string Usage = "usage: levels check [--content FOLDER] | levels show N [--content FOLDER] [--screenshot FILE.png]";
 
     public static int Run(string[] args)
     {
@@ -24,7 +26,11 @@ public static class LevelsCommand
         if (args.Length >= 1 && args[0] == "check")
             return Check(resources, Console.Out);
         if (args.Length >= 2 && args[0] == "show" && int.TryParse(args[1], out int n))
-            return Show(resources, n, Console.Out);
+        {
+            int shown = Show(resources, n, Console.Out);
+            var screenshot = Option(args, "--screenshot");
+            return shown != 0 || screenshot is null ? shown : Screenshot(n, screenshot);
+        }
         Console.Error.WriteLine(Usage);
         return 2;
     }
@@ -136,6 +142,30 @@ public static class LevelsCommand
                          $"{layout.Field.setWords.Count} words placed, {layout.Hidden} hidden");
         output.Write(Grid(layout.Field));
         output.WriteLine(Json(layout));
+        return 0;
+    }
+
+    /// <summary>Opens the window with level n on the round screen, every cell revealed, and saves it as a PNG.</summary>
+    private static int Screenshot(int n, string file)
+    {
+        var level = MainController.Catalogue(MainController.FamilyTable())[n];
+        var script = ScriptCommand.Parse($"frames 60\nscreenshot {file}\nframes 2\nquit\n");
+        var dataDir = Directory.CreateTempSubdirectory("lumifras-preview-").FullName;
+        try
+        {
+            using var window = new WindowRun(new HostOptions { WindowSize = (540, 960) }, script, dataDir, scene => LevelPreview.Build(scene, level, n));
+            window.Run();
+            if (window.Failure is not null)
+            {
+                Console.Error.WriteLine(window.Failure);
+                return 1;
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        Console.WriteLine($"screenshot: {file}");
         return 0;
     }
 

@@ -26,6 +26,9 @@ public sealed class RectTransform
     /// <summary>Scale around the pivot. Z is kept only so that three-part scales round-trip; drawing uses X and Y.</summary>
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
+    /// <summary>Layouts (a grid) leave this object where it is and give its cell to the others, e.g. while it animates away.</summary>
+    public bool IgnoreLayout { get; set; }
+
     /// <summary>Sets X, Y and Z of the scale to one value.</summary>
     public float UniformScale
     {

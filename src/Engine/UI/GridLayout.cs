@@ -26,7 +26,7 @@ public sealed class GridLayout : Component
         var children = GameObject.Children;
         int count = 0;
         for (int k = 0; k < children.Count; k++)
-            if (children[k].ActiveSelf && !children[k].IsPendingDestroy)
+            if (children[k].ActiveSelf && !children[k].IsPendingDestroy && !children[k].RectTransform.IgnoreLayout)
                 count++;
         if (count == 0)
             return;
@@ -46,7 +46,7 @@ public sealed class GridLayout : Component
         for (int k = 0; k < children.Count; k++)
         {
             var child = children[k];
-            if (!child.ActiveSelf || child.IsPendingDestroy)
+            if (!child.ActiveSelf || child.IsPendingDestroy || child.RectTransform.IgnoreLayout)
                 continue;
             int row = i / columns, col = i % columns;
             // The last row is centred on its own when it is short.

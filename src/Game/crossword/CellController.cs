@@ -90,8 +90,12 @@ public sealed class CellController : Component, ISetText, ISetRectPos, IPointerC
 
     public void ShowAnimOff() => GameObject.ScaleTo(0f, 0.4f, Easing.OutExpo);
 
-    public void AnimDestroy() =>
+    public void AnimDestroy()
+    {
+        // A leaving tile gives its place in a row to the others at once.
+        RectTransform.IgnoreLayout = true;
         GameObject.ScaleTo(0f, 0.2f, Easing.OutExpo).OnComplete(Dest);
+    }
 
     /// <summary>Removes the tile at once (at the end of the frame, as every removal).</summary>
     public void Dest() => GameObject.Scene?.Destroy(GameObject);

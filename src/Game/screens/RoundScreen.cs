@@ -65,8 +65,8 @@ public static class RoundScreen
         var settings = Ui.MakeButton("SettingsButton", bar, new Vector2(0f, 0.5f), new Vector2(215, 0), new Vector2(110, 110), "⚙", Theme.PanelLight, Theme.Text, 64);
         settings.GameObject.AddComponent<SettingsButton>();
 
-        labelElement = Ui.Node("Level", bar, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(420, 110));
-        labelElement.AddLabel("", 60, Theme.Text, bold: true);
+        labelElement = Ui.Node("Level", bar, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(380, 110));
+        labelElement.AddLabel("", 56, Theme.Text, bold: true);
         labelElement.AddComponent<LevelLable>().format = "Уровень {0}";
 
         MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(-150, 0));
