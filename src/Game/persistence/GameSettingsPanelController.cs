@@ -1,25 +1,58 @@
+using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Flow;
 
 namespace Lumifras.Game.Persistence;
 
-/// <summary>The settings panel: its way back to the menu shows only while a game runs.</summary>
+/// <summary>
+/// The settings panel: its button back to the menu is shown while a game runs and hidden again when the panel
+/// closes during a game. In the menu the button has the state the scene gives it. The window is as tall as
+/// the controls it shows, so a hidden menu button leaves no gap.
+/// </summary>
 public sealed class GameSettingsPanelController : Component
 {
+    /// <summary>The panel's button back to the menu.</summary>
     public GameObject? menuButton;
-    private MainController? mainController;
 
-    protected override void Awake() => mainController = GetComponentInParent<MainController>();
+    /// <summary>The window of the panel, and how much shorter it is without the menu button.</summary>
+    public GameObject? window;
+    public float menuButtonRowHeight;
+
+    private MainController? mainController;
+    private bool sceneShowsMenuButton;
+    private float fullHeight;
+
+    protected override void Awake()
+    {
+        mainController = GetComponentInParent<MainController>();
+        sceneShowsMenuButton = menuButton?.ActiveSelf ?? false;
+        fullHeight = window?.RectTransform.SizeDelta.Y ?? 0f;
+    }
 
     protected override void OnEnable()
     {
-        if (mainController is not null && mainController.IsInGame())
-            menuButton?.SetActive(true);
+        if (menuButton is null)
+            return;
+        // Outside a game the scene's state comes back, even if the panel was last closed while the
+        // game screen was already on its way out.
+        menuButton.SetActive(IsInGame() || sceneShowsMenuButton);
+        FitWindow();
     }
 
     protected override void OnDisable()
     {
-        if (mainController is not null && mainController.IsInGame())
-            menuButton?.SetActive(false);
+        if (menuButton is not null && IsInGame())
+            menuButton.SetActive(false);
     }
+
+    /// <summary>Makes the window as tall as the controls it shows.</summary>
+    public void FitWindow()
+    {
+        if (window is null || menuButton is null)
+            return;
+        var size = window.RectTransform.SizeDelta;
+        window.RectTransform.SizeDelta = new Vector2(size.X, menuButton.ActiveSelf ? fullHeight : fullHeight - menuButtonRowHeight);
+    }
+
+    private bool IsInGame() => mainController is not null && mainController.IsInGame();
 }

@@ -3,7 +3,7 @@ using Lumifras.Game.Flow;
 
 namespace Lumifras.Game.Persistence;
 
-/// <summary>A control that leaves the game for the menu.</summary>
+/// <summary>On the settings panel's menu button: leaves the game for the menu.</summary>
 public sealed class ReturnToMenuBtn : Component
 {
     public void Active() => GetComponentInParent<MainController>()?.BackToMenu();

@@ -38,7 +38,7 @@ public static class CoverTemplate
         title.AddLabel("Лумифрас", 150, Theme.Accent, bold: true);
 
         var subtitle = Ui.Node("Subtitle", root, new Vector2(0.5f, 0.5f), new Vector2(0, -400), new Vector2(900, 80));
-        subtitle.AddLabel("слова из одного слова", 50, Theme.TextDim);
+        subtitle.AddLabel("слова из слова", 52, Theme.TextDim);
 
         var cover = root.AddComponent<LoadStampLogic>();
         cover.image = image;
