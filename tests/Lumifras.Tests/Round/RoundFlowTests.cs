@@ -203,4 +203,48 @@ public sealed class RoundFlowTests
         Assert.Equal(207, SaveController.Load()!.wallet!.Coins);
         Assert.Equal("207", game.Text("Main/Menu/Coins/Amount"));
     }
+
+    [Fact]
+    public void HiddenWords_FillTheRowsInTheOrderFound_AndARowShrinksToItsWord()
+    {
+        using var game = FirstLaunch();
+        var round = game.Round!;
+        var hidden = round.HiddenWords!.NotSetWords.ToList();
+        int length = round.LevelParams!.MainWord.Length;
+        var rows = game.Find("Main/Round/HiddenWordsPanel/Window/List").Children;
+        Assert.Equal(hidden.Count, rows.Count);
+        Assert.All(rows, r => Assert.Equal(Enumerable.Repeat("?", length), Letters(r)));
+
+        round.CheckWordFromView(hidden[1]);
+        round.CheckWordFromView(hidden[0]);
+        game.Frames(30);
+
+        Assert.Equal(hidden[1].Select(c => c.ToString()), Letters(rows[0]));
+        Assert.Equal(hidden[0].Select(c => c.ToString()), Letters(rows[1]));
+    }
+
+    private static IEnumerable<string> Letters(Lumifras.Engine.Scene.GameObject row) =>
+        row.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponentInChildren<Lumifras.Engine.UI.Label>(true)!.Text);
+
+    [Fact]
+    public void ADoubleClickOnTheNextLevelControl_BuildsOneLevel()
+    {
+        using var game = FirstLaunch();
+        game.Click("Main/Round/TutorialWindow/Window/OkButton");
+        var round = game.Round!;
+        foreach (var word in round.setWords.Append(round.LevelParams!.MainWord))
+            game.Submit(word);
+        game.Frames(90);
+        game.Click("Main/Round/NextLevelPanel/Window/RewardX1");
+        game.Click("Main/MessageWindow/Window/OkButton");
+
+        game.Click("Main/Round/NextLevelPanel/Window/NextButton");
+        // The cover is moving now: clicks reach nothing, and a second request builds nothing more.
+        Assert.False(game.Scene.Events.InputEnabled);
+        round.GoNextLvl();
+        game.SettleCover();
+
+        Assert.Equal(1, game.Round!.lvlCount);
+        Assert.Single(game.Find("Main").Children, c => c.Name == "Round");
+    }
 }
