@@ -14,7 +14,8 @@ public static class MenuScreen
     {
         var menu = Ui.Fill("Menu", null);
         menu.AddImage(Theme.Background);
-        menu.AddComponent<CanvasHelper>();
+        // The whole menu is its safe-area panel: a banner strip at the bottom pushes all of it up.
+        menu.AddComponent<CanvasHelper>().safeAreaPanel = menu;
 
         var glow = Ui.Node("Glow", menu, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 900));
         glow.AddImage(Theme.BackgroundTop, Theme.Round, raycast: false);

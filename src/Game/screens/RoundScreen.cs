@@ -47,7 +47,7 @@ public static class RoundScreen
         logic.dailyEndPanel = daily;
         logic.labelElement = labelElement;
         root.AddComponent(logic);
-        root.AddComponent<CanvasHelper>();
+        root.AddComponent<CanvasHelper>().safeAreaPanel = root;
 
         var typing = control.AddComponent<RoundTyping>();
         typing.isUncovered = () => !hidden.ActiveSelf && !tutorial.ActiveSelf && !next.ActiveSelf && !daily.ActiveSelf && !last.ActiveSelf
