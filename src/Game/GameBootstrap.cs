@@ -1,5 +1,6 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
 
@@ -10,6 +11,7 @@ public static class GameBootstrap
 {
     public static void Build(Scene scene)
     {
+        SceneSingleton.Bind(scene);
         SaveController.Use(scene.Services);
         scene.Instantiate(MainScene.Build);
     }

@@ -2,23 +2,19 @@ using Lumifras.Engine.Scene;
 
 namespace Lumifras.Game.Localization;
 
-/// <summary>
-/// A component of which one instance lives in the scene, made on first use. The scene it is looked up in
-/// is the one <see cref="Bind"/> names (the host binds the game's scene at start-up).
-/// </summary>
+/// <summary>The scene in which every <see cref="SceneSingleton{T}"/> looks for, or makes, its instance; bound by the game at start-up.</summary>
+public static class SceneSingleton
+{
+    public static Scene? BoundScene { get; private set; }
+
+    public static void Bind(Scene scene) => BoundScene = scene;
+}
+
+/// <summary>A component of which one instance lives in the scene, made on first use.</summary>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>, new()
 {
     private static T? _sInstance;
     private static bool _sIsDestroyed;
-    private static Scene? boundScene;
-
-    /// <summary>Names the scene in which <see cref="I"/> looks for, or makes, the instance.</summary>
-    public static void Bind(Scene scene)
-    {
-        boundScene = scene;
-        _sInstance = null;
-        _sIsDestroyed = false;
-    }
 
     public static bool IsDestroyed => _sIsDestroyed;
 
@@ -29,9 +25,9 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
     {
         get
         {
-            if (_sInstance is not null && !_sInstance.GameObject.IsDestroyed)
+            var scene = SceneSingleton.BoundScene ?? throw new InvalidOperationException($"{typeof(T).Name}: no scene is bound.");
+            if (_sInstance is not null && !_sInstance.GameObject.IsDestroyed && _sInstance.GameObject.Scene == scene)
                 return _sInstance;
-            var scene = boundScene ?? throw new InvalidOperationException($"{typeof(T).Name}: no scene is bound.");
             _sInstance = scene.FindComponent<T>(includeInactive: true);
             if (_sInstance is null)
             {
@@ -39,14 +35,16 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
                 _sInstance = holder.AddComponent<T>();
                 scene.Add(holder);
             }
+            _sIsDestroyed = false;
             return _sInstance;
         }
     }
 
+    /// <summary>Removing a T removes the instance held too, and marks the singleton destroyed.</summary>
     protected override void OnDestroy()
     {
-        if (_sInstance is not null && _sInstance != this)
-            _sInstance.Scene.Destroy(_sInstance.GameObject);
+        if (_sInstance is not null && _sInstance != this && _sInstance.GameObject.Scene is { } scene)
+            scene.Destroy(_sInstance.GameObject);
         _sInstance = null;
         _sIsDestroyed = true;
     }

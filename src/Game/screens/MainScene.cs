@@ -27,6 +27,7 @@ public static class MainScene
         main.AddChild(message);
         main.AddChild(CoverTemplate.Build());
 
+        main.AddComponent<LogController>();
         main.AddComponent<RemoveConfigController>();
         main.AddComponent<ADSManager>();
         main.AddComponent<InternetConnectionController>();

@@ -247,4 +247,26 @@ public sealed class RoundFlowTests
         Assert.Equal(1, game.Round!.lvlCount);
         Assert.Single(game.Find("Main").Children, c => c.Name == "Round");
     }
+
+    /// <summary>The shipped content with one text replaced.</summary>
+    private sealed class PatchedContent(string name, string text) : Lumifras.Engine.Platform.IResources
+    {
+        private readonly Lumifras.Engine.Platform.IResources shipped = GameHarness.Shipped;
+        public string? LoadText(string path) => path == name ? text : shipped.LoadText(path);
+        public Lumifras.Engine.Platform.Picture? LoadPicture(string path) => shipped.LoadPicture(path);
+        public Lumifras.Engine.Platform.SoundClip? LoadSound(string path) => shipped.LoadSound(path);
+    }
+
+    [Fact]
+    public void ADamagedWordList_ShowsAMessage_AndLeavesThePlayerInTheMenu()
+    {
+        using var game = new GameHarness(resources: new PatchedContent("D4", "1 СЕДЛО\r\n"));
+        game.SettleCover();
+
+        Assert.Null(game.Round);
+        Assert.True(game.Find("Main/Menu").ActiveSelf);
+        Assert.True(game.Find("Main/MessageWindow").ActiveSelf);
+        Assert.Contains("повреждён", game.Text("Main/MessageWindow/Window/Text"));
+        Assert.Contains(game.Log.Lines, l => l.Level == Lumifras.Engine.Platform.LogLevel.Error && l.Message.Contains("D4"));
+    }
 }

@@ -20,14 +20,14 @@ public sealed class GameHarness : IDisposable
 
     private readonly InputFrame input = new();
 
-    public GameHarness(string? dataFolder = null, IPreferences? preferences = null, int seed = 7)
+    public GameHarness(string? dataFolder = null, IPreferences? preferences = null, int seed = 7, IResources? resources = null)
     {
         DataPath = dataFolder ?? Directory.CreateTempSubdirectory("lumifras-game-").FullName;
         Preferences = preferences ?? new MemoryPreferences();
         Log = new MemoryLogSink();
         Lumifras.Engine.Platform.Log.Sink = Log;
         Services = TestServices.Create(
-            resources: new ContentResources(Path.Combine(AppContext.BaseDirectory, "content")),
+            resources: resources ?? Shipped,
             preferences: Preferences,
             dataFolder: new DataFolder(DataPath),
             random: new SystemRandomSource(seed));
@@ -35,6 +35,9 @@ public sealed class GameHarness : IDisposable
         GameBootstrap.Build(Scene);
         Frames(2);
     }
+
+    /// <summary>The content shipped with the game.</summary>
+    public static IResources Shipped => new ContentResources(Path.Combine(AppContext.BaseDirectory, "content"));
 
     public string DataPath { get; }
     public IPreferences Preferences { get; }
