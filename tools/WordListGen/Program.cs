@@ -4,7 +4,7 @@ namespace Lumifras.Tools.WordListGen;
 
 /// <summary>
 /// Generates the word lists D4–D8 and the timed mode's word list "all" from Debian's Russian dictionaries.
-/// Usage: WordListGen [--out FOLDER] [--dump FILE]. Deterministic: the same sources give the same files.
+/// Usage: WordListGen [--out FOLDER] [--dump FILE] [--orders N]. Deterministic: the same sources give the same files.
 /// </summary>
 public static class Program
 {
@@ -23,6 +23,8 @@ public static class Program
             WordThreshold = double.Parse(wt, CultureInfo.InvariantCulture);
         if (Option(args, "--main-threshold") is { } mt)
             MainThreshold = double.Parse(mt, CultureInfo.InvariantCulture);
+        if (Option(args, "--orders") is { } orders)
+            RowMaker.OrdersTried = int.Parse(orders, CultureInfo.InvariantCulture);
 
         if (Sources.Missing() is { } missing)
         {
@@ -44,10 +46,11 @@ public static class Program
         foreach (var family in Family.All)
         {
             var mains = all.All.Where(n => family.MainLengths.Contains(n.Word.Length) && !used.Contains(n.Word)).ToList();
-            var rows = new List<Row>();
-            foreach (var main in mains)
-                if (maker.Make(main, family.CrossWords) is { } row)
-                    rows.Add(row);
+            // A row depends on its main word alone, so laying rows out in parallel changes nothing in the lists.
+            var rows = mains.AsParallel().AsOrdered()
+                .Select(main => maker.Make(main, family.CrossWords))
+                .OfType<Row>()
+                .ToList();
             Console.WriteLine($"{family.Name}: main words {mains.Count}, rows laid out {rows.Count}, needed {family.Rows}");
             foreach (var row in rows)
                 row.Difficulty = -(row.Main.Score + row.Placed.Sum(p => all.Words[p].Score)) / (row.Placed.Count + 1);
@@ -56,6 +59,8 @@ public static class Program
                 .ThenBy(r => r.Difficulty).ThenBy(r => r.Main.Word, StringComparer.Ordinal)
                 .Take(family.Rows)
                 .OrderBy(r => r.Difficulty).ThenBy(r => r.Main.Word, StringComparer.Ordinal)
+                .AsParallel().AsOrdered()
+                .Select(r => maker.Compact(r, family.CrossWords))
                 .ToList();
             foreach (var row in chosen)
                 used.Add(row.Main.Word);
@@ -79,6 +84,9 @@ public static class Program
         Console.WriteLine(
             $"  chosen {rows.Count}: main words {lengths}; words per row {rows.Min(r => r.Words.Count)}–{rows.Max(r => r.Words.Count)}" +
             $" (mean {rows.Average(r => r.Words.Count):F1}); hidden {rows.Min(r => r.Hidden)}–{rows.Max(r => r.Hidden)} (mean {rows.Average(r => r.Hidden):F1})");
+        Console.WriteLine(
+            $"  field squares: longer side mean {rows.Average(r => r.Size.Longer):F2}, max {rows.Max(r => r.Size.Longer)};" +
+            $" shorter side mean {rows.Average(r => r.Size.Shorter):F2}; field scale mean {rows.Average(r => r.Size.Scale):F3}, min {rows.Min(r => r.Size.Scale):F3}");
     }
 
     private static void Dump(Lexicon lexicon, string file)
