@@ -87,18 +87,19 @@ public sealed class SequenceRunner
         return sequence;
     }
 
+    // Indexed over the count at the start: stopping runs the iterator's finally blocks, which may start new sequences.
     internal void StopAll(Component owner)
     {
-        foreach (var s in running)
-            if (s.Owner == owner)
-                s.Stop();
+        for (int i = 0, count = running.Count; i < count; i++)
+            if (running[i].Owner == owner)
+                running[i].Stop();
     }
 
     internal void StopAllOf(GameObject gameObject)
     {
-        foreach (var s in running)
-            if (s.Owner.GameObject == gameObject)
-                s.Stop();
+        for (int i = 0, count = running.Count; i < count; i++)
+            if (running[i].Owner.GameObject == gameObject)
+                running[i].Stop();
     }
 
     internal void Tick()

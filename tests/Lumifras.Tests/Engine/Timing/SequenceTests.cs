@@ -194,4 +194,32 @@ public sealed class SequenceTests
         Assert.Equal(stoppedAt, ran.Count);
         Assert.InRange(stoppedAt, 3, 4);
     }
+
+    [Fact]
+    public void HidingTheOwner_StopsItsSequences_EvenWhenAStoppedOneStartsAnotherInItsFinally()
+    {
+        bool cleaned = false;
+        IEnumerator<Wait> Cleanup()
+        {
+            cleaned = true;
+            yield return Wait.Seconds(10);
+        }
+        IEnumerator<Wait> StartsOnStop()
+        {
+            try
+            {
+                yield return Wait.Seconds(10);
+            }
+            finally
+            {
+                owner.StartSequence(Cleanup());
+            }
+        }
+        var first = owner.StartSequence(StartsOnStop());
+
+        owner.GameObject.SetActive(false);
+
+        Assert.False(first.IsRunning);
+        Assert.True(cleaned);
+    }
 }
