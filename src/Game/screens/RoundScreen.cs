@@ -93,15 +93,16 @@ public static class RoundScreen
         hint._true = Mark(marks, "True", "✓", Theme.Positive);
         hint._false = Mark(marks, "False", "✕", Theme.Negative);
 
-        var floating = Ui.Node("AnimText", control, new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(600, 90));
+        // The coins won rise from the word line, which a check has just emptied.
+        var floating = Ui.Node("AnimText", control, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(600, 90));
         var floatingLabel = Ui.Caption(floating, "", 58, Theme.Accent);
         floatingLabel.Color = Theme.Accent.WithAlpha(0);
         floating.AddComponent<AnimTextHintController>();
         floating.AddComponent<Animator>().AddClip(new AnimationClip("Run", 1.4f, o =>
         {
-            o.RectTransform.AnchoredPosition = new Vector2(0, -170);
+            o.RectTransform.AnchoredPosition = new Vector2(0, -78);
             floatingLabel.Color = Theme.Accent;
-            o.AnchorTo(new Vector2(0, -80), 1.4f, Easing.OutQuart);
+            o.AnchorTo(new Vector2(0, -10), 1.4f, Easing.OutQuart);
             floatingLabel.ColorTo(Theme.Accent.WithAlpha(0), 1.4f, Easing.InQuart);
         }));
 
