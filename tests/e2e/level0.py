@@ -25,7 +25,7 @@ lines = [
     "# Level 0 from a first launch: hidden words first, then the crossword; x1; level 1; the menu.",
     "frames 30",
     "wait 7",
-    "expect-text Main/Round/TopBar/Level Уровень 1",
+    "expect-text Main/Round/TopBar/Level/Number 1",
     "click Main/Round/TutorialWindow/Window/OkButton",
     "screenshot artifacts/e2e/level0-start.png",
 ]
@@ -44,7 +44,7 @@ lines += [
     "click Main/MessageWindow/Window/OkButton",
     "click Main/Round/NextLevelPanel/Window/NextButton",
     "wait 7",
-    "expect-text Main/Round/TopBar/Level Уровень 2",
+    "expect-text Main/Round/TopBar/Level/Number 2",
     "screenshot artifacts/e2e/level1.png",
     "click Main/Round/TopBar/HomeButton",
     "wait 7",

@@ -89,6 +89,8 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
         internetConnection = GetComponent<InternetConnectionController>();
         banerInterstitialInit = InitBannerAndInterstitial();
         errorMessage = errorWindow?.GetComponent<MessageWindow>();
+        if (SaveController.LoadAchievementsCounter() is { } storedCounter)
+            achieveCountr = storedCounter;
         SaveController.saveFailed += ShowSaveFailed;
 
         if (!Services.Preferences.HasKey("HasPlayed"))

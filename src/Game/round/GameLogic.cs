@@ -86,6 +86,7 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
             openOneLatterInAllWordsHelper._gameLogic = this;
         hiddenWordsButton = GetComponentInChildren<HiddenWordsButton>(includeInactive: true);
         nextLevelPanelController = goNextLevelPanel?.GetComponent<NextLevelPanelController>();
+        nextLevelPanelController?.Prepare();
         dailyEndPanelController = dailyEndPanel?.GetComponent<DailyEndPanelController>();
         resortKeyboardLaters = GetComponentInChildren<ResortKeyboardLaters>(includeInactive: true);
         if (resortKeyboardLaters is not null)

@@ -7,15 +7,12 @@ public sealed class LevelLable : Engine.Scene.Component
 {
     public Label? label;
 
-    /// <summary>The text around the number, e.g. "Уровень {0}".</summary>
-    public string format = "{0}";
-
     protected override void Awake() => label ??= GetComponentInChildren<Label>(includeInactive: true);
 
     public void SetLevel(int number)
     {
         label ??= GetComponentInChildren<Label>(includeInactive: true);
         if (label is not null)
-            label.Text = string.Format(format, number);
+            label.Text = number.ToString();
     }
 }

@@ -28,8 +28,18 @@ public sealed class NextLevelPanelController : Component, IRunInc
     public int StandartReward => standart_reward;
     public int BonusReward => bonusReward;
 
-    protected override void Awake()
+    private bool prepared;
+
+    // The panel is hidden in the round screen's template, so its own creation step would wait until it is
+    // first shown; the round calls this when the screen is made, which is when the rewards are read.
+    protected override void Awake() => Prepare();
+
+    /// <summary>Reads the rewards, shows them on the choices and wires the controls; once.</summary>
+    public void Prepare()
     {
+        if (prepared)
+            return;
+        prepared = true;
         standart_reward = RemoveConfigController.Value32(c => c.GetSandartEndRewardCount(), RemoveConfigController.StandartEndRewardKey);
         bonusReward = RemoveConfigController.Value32(c => c.GetBonusEndRewardCount(), RemoveConfigController.BonusEndRewardKey);
         if (x1Label is not null)
@@ -46,8 +56,6 @@ public sealed class NextLevelPanelController : Component, IRunInc
     /// <summary>The standard reward: the message, the coins, then the way on.</summary>
     public void GiveRevardX1()
     {
-        if (getRewaedX1 is null || !getRewaedX1.ActiveSelf)
-            return;
         ActiveBonusX1();
         OpenNextLvlBtn();
     }

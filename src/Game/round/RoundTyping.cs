@@ -9,8 +9,9 @@ namespace Lumifras.Game.Round;
 /// </summary>
 public sealed class RoundTyping : Engine.Scene.Component, IKeyboardHandler
 {
-    private const string Latin = "qwertyuiop[]asdfghjkl;'zxcvbnm,.`";
-    private const string Russian = "ЙЦУКЕНГШЩЗХЪФЫВАПРОЛДЖЭЯЧСМИТЬБЮЕ";
+    // The unshifted keys, then the same keys with Shift held.
+    private const string Latin = "qwertyuiop[]asdfghjkl;'zxcvbnm,.`{}:\"<>~";
+    private const string Russian = "ЙЦУКЕНГШЩЗХЪФЫВАПРОЛДЖЭЯЧСМИТЬБЮЕХЪЖЭБЮЕ";
 
     private GameLogic? round;
 

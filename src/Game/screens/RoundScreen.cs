@@ -66,8 +66,11 @@ public static class RoundScreen
         settings.GameObject.AddComponent<SettingsButton>();
 
         labelElement = Ui.Node("Level", bar, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(380, 110));
-        labelElement.AddLabel("", 56, Theme.Text, bold: true);
-        labelElement.AddComponent<LevelLable>().format = "Уровень {0}";
+        var caption = Ui.Node("Caption", labelElement, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(220, 90));
+        caption.AddLabel("Уровень", 44, Theme.TextDim, align: TextAlign.Right);
+        var number = Ui.Node("Number", labelElement, new Vector2(1f, 0.5f), new Vector2(-75, 0), new Vector2(150, 100));
+        var numberLabel = number.AddLabel("", 60, Theme.Text, bold: true, align: TextAlign.Left);
+        labelElement.AddComponent<LevelLable>().label = numberLabel;
 
         MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(-150, 0));
     }

@@ -22,7 +22,7 @@ public sealed class RoundFlowTests
         Assert.NotNull(game.Round);
         Assert.Equal(0, game.Round!.lvlCount);
         Assert.True(game.Find("Main/Round/TutorialWindow").ActiveSelf);
-        Assert.Equal("Уровень 1", game.Text("Main/Round/TopBar/Level"));
+        Assert.Equal("1", game.Text("Main/Round/TopBar/Level/Number"));
         Assert.Equal(1, game.Preferences.GetInt("HasPlayed"));
 
         using var again = new GameHarness(preferences: game.Preferences);
@@ -109,6 +109,9 @@ public sealed class RoundFlowTests
     [InlineData('r', 'К')]   // ЙЦУКЕН: the Latin key in the same place
     [InlineData('F', 'А')]
     [InlineData(';', 'Ж')]
+    [InlineData('{', 'Х')]   // the same keys with Shift held
+    [InlineData('<', 'Б')]
+    [InlineData('~', 'Е')]
     [InlineData('1', null)]
     public void TypedCharacters_CountAsTheRussianLetterInTheSamePlace(char typed, char? letter) =>
         Assert.Equal(letter, RoundTyping.ToGameLetter(typed));
@@ -145,7 +148,7 @@ public sealed class RoundFlowTests
         game.Click("Main/Round/NextLevelPanel/Window/NextButton");
         game.SettleCover();
         Assert.Equal(1, game.Round!.lvlCount);
-        Assert.Equal("Уровень 2", game.Text("Main/Round/TopBar/Level"));
+        Assert.Equal("2", game.Text("Main/Round/TopBar/Level/Number"));
         Assert.Single(game.Scene.Root.Find("Main")!.Children, c => c.Name == "Round");
     }
 
@@ -268,5 +271,17 @@ public sealed class RoundFlowTests
         Assert.True(game.Find("Main/MessageWindow").ActiveSelf);
         Assert.Contains("повреждён", game.Text("Main/MessageWindow/Window/Text"));
         Assert.Contains(game.Log.Lines, l => l.Level == Lumifras.Engine.Platform.LogLevel.Error && l.Message.Contains("D4"));
+    }
+
+    [Fact]
+    public void TheStoredAchievementCounters_ReplaceTheNewOnes_AtStartUp()
+    {
+        using var first = new GameHarness();
+        first.SettleCover();
+        SaveController.SaveAchievementsCounter(new AchieveCountr { speedGames = 2, dailyGames = 3 });
+
+        using var again = new GameHarness(first.DataPath, first.Preferences);
+        Assert.Equal(2, again.Main.achieveCountr.speedGames);
+        Assert.Equal(3, again.Main.achieveCountr.dailyGames);
     }
 }
