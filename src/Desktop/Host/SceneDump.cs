@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
@@ -14,24 +13,16 @@ public static class SceneDump
         if (dir is not null)
             Directory.CreateDirectory(dir);
         using var stream = File.Create(file);
+        WriteTree(scene, stream);
+    }
+
+    private static void WriteTree(Scene scene, Stream stream)
+    {
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         json.WriteStartArray();
         foreach (var top in scene.Root.Children)
             WriteObject(json, top);
         json.WriteEndArray();
-    }
-
-    public static string ToText(Scene scene)
-    {
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            json.WriteStartArray();
-            foreach (var top in scene.Root.Children)
-                WriteObject(json, top);
-            json.WriteEndArray();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
     }
 
     private static void WriteObject(Utf8JsonWriter json, GameObject o)

@@ -36,6 +36,13 @@ public abstract class Component
     /// <summary>True while the object is active in the hierarchy and the component has not been removed.</summary>
     public bool IsActiveAndEnabled => !destroyed && GameObject.ActiveInHierarchy && GameObject.Scene is not null;
 
+    /// <summary>
+    /// Whether <paramref name="registered"/>, the instance a one-per-scene component has registered, is another live one
+    /// in this component's scene. One left in a scene that no longer runs (an earlier game in the same process) is no rival.
+    /// </summary>
+    protected bool IsRivalInScene(Component? registered) =>
+        registered is not null && registered != this && registered.GameObject.Scene == GameObject.Scene && !registered.GameObject.IsPendingDestroy;
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

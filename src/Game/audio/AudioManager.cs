@@ -31,9 +31,7 @@ public sealed class AudioManager : Component
 
     protected override void Awake()
     {
-        // A manager left behind in a scene that is no longer run (a previous game in the same process) is
-        // not a rival: only a live manager of this scene keeps a second one out.
-        if (instance is not null && instance != this && instance.GameObject.Scene == GameObject.Scene && !instance.GameObject.IsPendingDestroy)
+        if (IsRivalInScene(instance))
         {
             Scene.Destroy(GameObject);
             return;

@@ -42,8 +42,7 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
 
     protected override void Awake()
     {
-        // A controller left behind in a scene that no longer runs (an earlier game in the same process) is no rival.
-        if (instance is not null && instance != this && instance.GameObject.Scene == GameObject.Scene && !instance.GameObject.IsPendingDestroy)
+        if (IsRivalInScene(instance))
         {
             Scene.Destroy(GameObject);
             return;

@@ -47,8 +47,7 @@ public sealed class TimeController : Component
 
     protected override void Awake()
     {
-        // A fetcher left in a scene that no longer runs (an earlier game in the same process) is no rival.
-        if (instance is not null && instance != this && instance.GameObject.Scene == GameObject.Scene && !instance.GameObject.IsPendingDestroy)
+        if (IsRivalInScene(instance))
         {
             // A second fetcher neither replaces the first nor asks the service again.
             Scene.Destroy(GameObject);

@@ -238,13 +238,7 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
         MainController.SaveParams();
     }
 
-    public void ResortKeyboard()
-    {
-        if (keyboardLogic is null)
-            return;
-        keyboardLogic.ClearWordFromView();
-        keyboardLogic.SetLetters();
-    }
+    public void ResortKeyboard() => keyboardLogic?.ResortLetters();
 
     public void AddHiddenWordAnimation(int t) => animTextHint?.RunAnimation(string.Format("+{0} монет", t));
 

@@ -37,7 +37,7 @@ public sealed class RemoveConfigController : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && instance.GameObject.Scene == GameObject.Scene && !instance.GameObject.IsPendingDestroy)
+        if (IsRivalInScene(instance))
         {
             Scene.Destroy(GameObject);
             return;
