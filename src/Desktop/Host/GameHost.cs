@@ -12,9 +12,13 @@ public sealed class GameHost
     private readonly InputFrame input = new();
 
     /// <param name="build">What to build into the scene; the game itself when null.</param>
-    public GameHost(Services services, List<ScriptCommand>? script, Func<string, string?> screenshot, Action<Scene>? build = null)
+    /// <param name="canvasPixels">The window's size in pixels, which gives the canvas its shape before anything is built.</param>
+    public GameHost(Services services, List<ScriptCommand>? script, Func<string, string?> screenshot, Action<Scene>? build = null,
+        (int Width, int Height)? canvasPixels = null)
     {
         Scene = new Scene(services);
+        if (canvasPixels is { } pixels)
+            Scene.SetCanvasShape(pixels.Width, pixels.Height);
         (build ?? Lumifras.Game.GameBootstrap.Build)(Scene);
         if (script is not null)
             Script = new ScriptRunner(Scene, script, screenshot);

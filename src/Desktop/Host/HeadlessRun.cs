@@ -7,8 +7,10 @@ public static class HeadlessRun
 {
     public static int Run(HostOptions options, List<ScriptCommand>? script, string dataDir)
     {
-        var services = DesktopServices.Create(dataDir, new SilentAudio(), new FixedScreen(1080, 1920), new MainThreadQueue());
-        var host = new GameHost(services, script, _ => "screenshot needs the window (run without --headless)");
+        // --size gives the canvas the shape a window of that size would give it.
+        var (width, height) = options.WindowSize ?? (1080, 1920);
+        var services = DesktopServices.Create(dataDir, new SilentAudio(), new FixedScreen(width, height), new MainThreadQueue());
+        var host = new GameHost(services, script, _ => "screenshot needs the window (run without --headless)", canvasPixels: (width, height));
         long frames = 0;
         try
         {

@@ -12,8 +12,8 @@ namespace Lumifras.Desktop.Host;
 
 /// <summary>
 /// Draws the scene tree into the window: images (rectangles, rounded rectangles and circles made in code,
-/// or pictures), and labels through FontStashSharp. The design canvas is scaled to fit the window and
-/// letterboxed; objects are drawn parents first, children in order, so later objects lie on top.
+/// or pictures), and labels through FontStashSharp. The canvas, which has the window's shape, is scaled to the
+/// window with one scale; objects are drawn parents first, children in order, so later objects lie on top.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -31,6 +31,7 @@ public sealed class Renderer : IDisposable
 
     private float viewScale = 1f;
     private Vector2 viewOffset;
+    private Vector2 canvas = Scene.DesignSize;
 
     public Renderer(GraphicsDevice device, ContentResources resources)
     {
@@ -50,20 +51,22 @@ public sealed class Renderer : IDisposable
     /// <summary>Maps a window pixel to the design canvas (y up); null outside the canvas.</summary>
     public Vector2? WindowToCanvas(int x, int y)
     {
-        var canvas = new Vector2((x - viewOffset.X) / viewScale, Scene.DesignSize.Y - (y - viewOffset.Y) / viewScale);
-        if (canvas.X < 0 || canvas.Y < 0 || canvas.X > Scene.DesignSize.X || canvas.Y > Scene.DesignSize.Y)
+        var point = new Vector2((x - viewOffset.X) / viewScale, canvas.Y - (y - viewOffset.Y) / viewScale);
+        if (point.X < 0 || point.Y < 0 || point.X > canvas.X || point.Y > canvas.Y)
             return null;
-        return canvas;
+        return point;
     }
 
     public void Draw(Scene scene, int windowWidth, int windowHeight)
     {
-        viewScale = MathF.Min(windowWidth / Scene.DesignSize.X, windowHeight / Scene.DesignSize.Y);
-        viewOffset = new Vector2((windowWidth - Scene.DesignSize.X * viewScale) / 2, (windowHeight - Scene.DesignSize.Y * viewScale) / 2);
+        // The canvas has the window's shape, so one scale maps it without bars (but for rounding).
+        canvas = scene.CanvasSize;
+        viewScale = MathF.Min(windowWidth / canvas.X, windowHeight / canvas.Y);
+        viewOffset = new Vector2((windowWidth - canvas.X * viewScale) / 2, (windowHeight - canvas.Y * viewScale) / 2);
 
         device.Clear(LetterboxColor);
         var previousScissor = device.ScissorRectangle;
-        device.ScissorRectangle = new Rectangle((int)viewOffset.X, (int)viewOffset.Y, (int)MathF.Ceiling(Scene.DesignSize.X * viewScale), (int)MathF.Ceiling(Scene.DesignSize.Y * viewScale));
+        device.ScissorRectangle = new Rectangle((int)viewOffset.X, (int)viewOffset.Y, (int)MathF.Ceiling(canvas.X * viewScale), (int)MathF.Ceiling(canvas.Y * viewScale));
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, new RasterizerState { ScissorTestEnable = true });
         foreach (var top in scene.Root.Children)
             DrawObject(top);
@@ -88,7 +91,7 @@ public sealed class Renderer : IDisposable
     // Canvas rectangle (y up) to window pixels (y down).
     private RectangleF ToWindow(Vector2 min, Vector2 size) => new(
         viewOffset.X + min.X * viewScale,
-        viewOffset.Y + (Scene.DesignSize.Y - (min.Y + size.Y)) * viewScale,
+        viewOffset.Y + (canvas.Y - (min.Y + size.Y)) * viewScale,
         size.X * viewScale,
         size.Y * viewScale);
 

@@ -21,18 +21,18 @@ public static class SceneDump
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         json.WriteStartArray();
         foreach (var top in scene.Root.Children)
-            WriteObject(json, top);
+            WriteObject(json, scene, top);
         json.WriteEndArray();
     }
 
-    private static void WriteObject(Utf8JsonWriter json, GameObject o)
+    private static void WriteObject(Utf8JsonWriter json, Scene scene, GameObject o)
     {
         json.WriteStartObject();
         json.WriteString("name", o.Name);
         json.WriteString("path", o.Path);
         json.WriteBoolean("active", o.ActiveInHierarchy);
         var (min, size) = o.RectTransform.WorldRect;
-        var topLeft = ScriptRunner.ToScript(min + new System.Numerics.Vector2(0, size.Y));
+        var topLeft = ScriptRunner.ToScript(scene, min + new System.Numerics.Vector2(0, size.Y));
         json.WriteStartObject("rect");
         json.WriteNumber("x", MathF.Round(topLeft.X, 1));
         json.WriteNumber("y", MathF.Round(topLeft.Y, 1));
@@ -55,7 +55,7 @@ public static class SceneDump
         {
             json.WriteStartArray("children");
             foreach (var child in o.Children)
-                WriteObject(json, child);
+                WriteObject(json, scene, child);
             json.WriteEndArray();
         }
         json.WriteEndObject();

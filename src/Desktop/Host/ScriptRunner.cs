@@ -65,7 +65,7 @@ public sealed class ScriptRunner
         switch (c.Verb)
         {
             case "click" when c.Args.Length == 2:
-                ClickAt(FromScript(new Vector2(c.Number(0), c.Number(1))));
+                ClickAt(FromScript(scene, new Vector2(c.Number(0), c.Number(1))));
                 break;
             case "click":
                 ClickPath(c);
@@ -163,7 +163,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>Script coordinates (top-left origin, y down) to canvas coordinates (y up).</summary>
-    public static Vector2 FromScript(Vector2 p) => new(p.X, Scene.DesignSize.Y - p.Y);
+    public static Vector2 FromScript(Scene scene, Vector2 p) => new(p.X, scene.CanvasSize.Y - p.Y);
 
-    public static Vector2 ToScript(Vector2 p) => new(p.X, Scene.DesignSize.Y - p.Y);
+    public static Vector2 ToScript(Scene scene, Vector2 p) => new(p.X, scene.CanvasSize.Y - p.Y);
 }

@@ -74,7 +74,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         renderer = new Renderer(GraphicsDevice, resources);
         screen.Update(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         var services = DesktopServices.Create(dataDir, MonoGameAudio.TryCreate(), screen, mainThread);
-        host = new GameHost(services, script, RequestScreenshot, build);
+        var pp = GraphicsDevice.PresentationParameters;
+        host = new GameHost(services, script, RequestScreenshot, build, (pp.BackBufferWidth, pp.BackBufferHeight));
     }
 
     protected override void Update(GameTime gameTime)
@@ -84,6 +85,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         float seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
         try
         {
+            var pp = GraphicsDevice.PresentationParameters;
+            host.Scene.SetCanvasShape(pp.BackBufferWidth, pp.BackBufferHeight);
             if (host.Script is null)
                 ReadDevices();
             host.Frame(Math.Min(seconds, 0.25f));

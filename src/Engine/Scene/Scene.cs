@@ -15,7 +15,11 @@ namespace Lumifras.Engine.Scene;
 /// </summary>
 public sealed class Scene
 {
+    /// <summary>The portrait canvas a scene has until its host gives it the window's shape.</summary>
     public static readonly Vector2 DesignSize = new(1080, 1920);
+
+    /// <summary>Design units of the canvas's short side, whatever the window's shape.</summary>
+    public const float ShortSide = 1080;
 
     private readonly List<Component> frameComponents = new();
     private readonly List<GameObject> pendingDestroy = new();
@@ -40,7 +44,30 @@ public sealed class Scene
     public SequenceRunner Sequences { get; }
     public TweenRunner Tweens { get; }
     public EventSystem Events { get; }
-    public Vector2 CanvasSize => DesignSize;
+    /// <summary>The canvas in design units: <see cref="ShortSide"/> across its short side, the long side following the window's shape.</summary>
+    public Vector2 CanvasSize { get; private set; } = DesignSize;
+
+    /// <summary>Counts the changes of <see cref="CanvasSize"/>, so arrangements can tell they are stale.</summary>
+    public int CanvasVersion { get; private set; }
+
+    /// <summary>
+    /// Gives the canvas the shape of a window of <paramref name="pixelWidth"/> × <paramref name="pixelHeight"/>: the short
+    /// side stays <see cref="ShortSide"/> units and the long side grows with the aspect. Arrangements follow in the next frame.
+    /// </summary>
+    public void SetCanvasShape(float pixelWidth, float pixelHeight)
+    {
+        if (pixelWidth <= 0 || pixelHeight <= 0 || !float.IsFinite(pixelWidth) || !float.IsFinite(pixelHeight))
+            return;
+        var size = pixelWidth >= pixelHeight
+            ? new Vector2(MathF.Round(ShortSide * pixelWidth / pixelHeight), ShortSide)
+            : new Vector2(ShortSide, MathF.Round(ShortSide * pixelHeight / pixelWidth));
+        if (size == CanvasSize)
+            return;
+        CanvasSize = size;
+        Root.RectTransform.SizeDelta = size;
+        Root.RectTransform.AnchoredPosition = size / 2;
+        CanvasVersion++;
+    }
 
     /// <summary>Whether the back key (Escape) went down in this frame; never while input is switched off.</summary>
     public bool BackKeyDown { get; private set; }
