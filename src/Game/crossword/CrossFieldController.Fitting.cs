@@ -15,6 +15,28 @@ public sealed partial class CrossFieldController
     /// <summary>Moves every tile so the squares' bounding box is centred on the panel's anchor, then scales the panel.</summary>
     public void AlignementField()
     {
+        var (low, hight) = Bounds();
+        var shift = new Vector2(-(low.X + hight.X) * 0.5f, -(low.Y + hight.Y) * 0.5f);
+        foreach (var cell in cells)
+            if (cell.CellObject is { } view)
+                view.RectTransform.AnchoredPosition += shift;
+
+        ScaleField(low, hight);
+    }
+
+    /// <summary>
+    /// Fits the built field again after its panel changed size (the window changed shape): the same rules from the
+    /// panel's scale of one, the tiles staying where the centring put them.
+    /// </summary>
+    public void FitToPanel()
+    {
+        var (low, hight) = Bounds();
+        RectTransform.UniformScale = 1f;
+        ScaleField(low, hight);
+    }
+
+    private (Vector2 Low, Vector2 Hight) Bounds()
+    {
         var low = Vector2.Zero;
         var hight = Vector2.Zero;
         foreach (var cell in cells)
@@ -22,13 +44,7 @@ public sealed partial class CrossFieldController
             low = Vector2.Min(low, cell.Position);
             hight = Vector2.Max(hight, cell.Position);
         }
-
-        var shift = new Vector2(-(low.X + hight.X) * 0.5f, -(low.Y + hight.Y) * 0.5f);
-        foreach (var cell in cells)
-            if (cell.CellObject is { } view)
-                view.RectTransform.AnchoredPosition += shift;
-
-        ScaleField(low, hight);
+        return (low, hight);
     }
 
     /// <summary>

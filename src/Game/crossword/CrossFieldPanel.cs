@@ -14,6 +14,21 @@ public static class CrossFieldPanel
     /// <summary>The panel's size on the 1080 × 1920 portrait canvas; the round screen places it.</summary>
     public static readonly Vector2 Size = new(1000, 950);
 
+    /// <summary>
+    /// The tallest a panel may not fall below: a field of five squares keeps the panel's scale, and must still fit.
+    /// </summary>
+    public const float SmallestHeight = 800f;
+
+    /// <summary>
+    /// The largest panel of the field's shape (its height its width less the margin) inside a region of the screen.
+    /// The round screen's arrangement gives the region; the field then fits itself to the panel by its own rules.
+    /// </summary>
+    public static Vector2 SizeIn(Vector2 region)
+    {
+        float height = MathF.Max(0, MathF.Min(region.Y, region.X - (Size.X - Size.Y)));
+        return new Vector2(height + (Size.X - Size.Y), height);
+    }
+
     public static GameObject Create(bool withTiles = true)
     {
         var panel = new GameObject("CrossField");

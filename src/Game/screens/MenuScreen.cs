@@ -41,7 +41,37 @@ public static class MenuScreen
         daily.Interactable = false;
         var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "На время", Theme.PanelLight, Theme.Text, 46);
         speed.Interactable = false;
+        menu.AddComponent<Arrangement>().arrange = shape => Arrange(menu, shape);
         return menu;
+    }
+
+    /// <summary>
+    /// The menu's column for the canvas's shape. Portrait spreads it over the height; landscape, only 1080 high,
+    /// packs the title, the play button and the other ways to play closer, still centred and never stretched.
+    /// </summary>
+    private static void Arrange(GameObject menu, CanvasShape shape)
+    {
+        bool wide = shape.IsLandscape;
+        // Heights of the parts' centres: a fraction of the screen's height in portrait, from the top in landscape.
+        float height = shape.Size.Y;
+        float titleY = wide ? height - 250 : height * 0.72f + 40;
+        Put(menu, "Glow", new Vector2(0, wide ? height - 410 : height * 0.72f), wide ? 780 : 900);
+        Put(menu, "Title", new Vector2(0, titleY));
+        Put(menu, "Subtitle", new Vector2(0, titleY - 150));
+        Put(menu, "PlayButton", new Vector2(0, wide ? 470 : height * 0.42f));
+        float otherY = wide ? 245 : height * 0.27f;
+        Put(menu, "DailyButton", new Vector2(-165, otherY));
+        Put(menu, "SpeedButton", new Vector2(165, otherY));
+    }
+
+    /// <summary>Centres a part at a point given from the middle of the screen's bottom edge, optionally as a square of a side.</summary>
+    private static void Put(GameObject menu, string name, Vector2 position, float? side = null)
+    {
+        var part = menu.Find(name);
+        if (part is null)
+            return;
+        var rect = part.RectTransform;
+        rect.Place(new Vector2(0.5f, 0f), position, side is { } s ? new Vector2(s, s) : rect.SizeDelta, new Vector2(0.5f, 0.5f));
     }
 
     /// <summary>The coin balance: a coin and the number, in a pill.</summary>

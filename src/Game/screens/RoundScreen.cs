@@ -48,6 +48,7 @@ public static class RoundScreen
         logic.labelElement = labelElement;
         root.AddComponent(logic);
         root.AddComponent<CanvasHelper>().safeAreaPanel = root;
+        root.AddComponent<Arrangement>().arrange = shape => RoundArrangement.Arrange(root, shape);
 
         var typing = control.AddComponent<RoundTyping>();
         typing.isUncovered = () => !hidden.ActiveSelf && !tutorial.ActiveSelf && !next.ActiveSelf && !daily.ActiveSelf && !last.ActiveSelf
@@ -207,11 +208,19 @@ public static class RoundScreen
             return;
         var grid = list.GetComponent<GridLayout>()!;
         var area = list.RectTransform.Size;
-        int columns = count > 12 ? 2 : 1;
-        int perColumn = (count + columns - 1) / columns;
-        float rowHeight = MathF.Min(96, area.Y / perColumn);
-        float columnWidth = area.X / columns;
-        float tile = MathF.Min(rowHeight * 0.86f, (columnWidth - 20) / length - 6);
+        // As many columns as give the largest tiles: one for a short list, more for a long one on a wide screen.
+        int columns = 1;
+        float tile = 0, rowHeight = 0, columnWidth = 0;
+        for (int tryColumns = 1; tryColumns <= 4; tryColumns++)
+        {
+            int perColumn = (count + tryColumns - 1) / tryColumns;
+            float tryRow = MathF.Min(96, area.Y / perColumn);
+            float tryWidth = area.X / tryColumns;
+            float tryTile = MathF.Min(tryRow * 0.86f, (tryWidth - 20) / length - 6);
+            if (tryTile <= tile + 0.5f)
+                continue;
+            (columns, tile, rowHeight, columnWidth) = (tryColumns, tryTile, tryRow, tryWidth);
+        }
         grid.Columns = columns;
         grid.CellSize = new Vector2(columnWidth - 10, rowHeight);
         foreach (var row in list.rows)

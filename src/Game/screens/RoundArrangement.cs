@@ -1,0 +1,116 @@
+using System.Numerics;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Crossword;
+using Lumifras.Game.Round;
+
+namespace Lumifras.Game.Screens;
+
+/// <summary>
+/// Where the round screen's parts go for the canvas's shape. Portrait: the bar on top, the field under it and
+/// the controls (word line, letter circle, hints, shuffle, the check and clear buttons) at the bottom. Landscape:
+/// the bar across the top, the field on the left as tall as the screen allows and the controls on the right.
+/// The controls keep their own layout and are scaled as one block; the field panel takes the room left and the
+/// field fits itself to the panel by its own rules.
+/// </summary>
+public static class RoundArrangement
+{
+    /// <summary>The controls block as the template builds it.</summary>
+    public static readonly Vector2 ControlsSize = new(1080, 840);
+
+    /// <summary>The bar's height and the gap above it.</summary>
+    private const float BarHeight = 150f;
+    private const float BarTop = 10f;
+
+    /// <summary>The empty strip at the top of the controls block, above the word line: the field may reach into it.</summary>
+    private const float ControlsTopStrip = 20f;
+
+    private const float Margin = 20f;
+
+    /// <summary>The controls are never made smaller than this, even on the squarest screens.</summary>
+    private const float SmallestControls = 0.4f;
+
+    public static void Arrange(GameObject root, CanvasShape shape)
+    {
+        var size = shape.Size;
+        var bar = root.Find("TopBar");
+        var field = root.Find("Field");
+        var controls = root.Find("ControlPanel");
+        if (bar is null || field is null || controls is null)
+            return;
+
+        bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -BarTop - BarHeight / 2), new Vector2(size.X, BarHeight), new Vector2(0.5f, 0.5f));
+        float contentTop = size.Y - BarTop - BarHeight;
+
+        if (shape.IsLandscape)
+            Landscape(size, contentTop, field, controls);
+        else
+            Portrait(size, contentTop, field, controls);
+
+        field.GetComponent<CrossFieldController>()?.FitToPanel();
+        HiddenWordsWindow(root, size, shape.IsLandscape);
+    }
+
+    private static void Portrait(Vector2 size, float contentTop, GameObject field, GameObject controls)
+    {
+        // The controls shrink only when the field would otherwise lose its smallest size.
+        float room = contentTop - CrossFieldPanel.SmallestHeight;
+        float scale = Math.Clamp(room / (ControlsSize.Y - ControlsTopStrip), SmallestControls, 1f);
+        PlaceBlock(controls, new Vector2(size.X / 2, ControlsSize.Y * scale / 2), scale);
+
+        float fieldBottom = (ControlsSize.Y - ControlsTopStrip) * scale;
+        var panel = CrossFieldPanel.SizeIn(new Vector2(CrossFieldPanel.Size.X, contentTop - fieldBottom));
+        PlaceBlock(field, new Vector2(size.X / 2, (fieldBottom + contentTop) / 2), 1f, panel);
+    }
+
+    private static void Landscape(Vector2 size, float contentTop, GameObject field, GameObject controls)
+    {
+        float contentHeight = contentTop - Margin;
+        // The field as tall as the room under the bar allows; on squarer screens it gives up a little height
+        // (never below its smallest) so that the controls beside it stay large enough to play.
+        float height = Math.Clamp((size.X - 5 * Margin) * 0.55f, CrossFieldPanel.SmallestHeight, contentHeight);
+        var panel = CrossFieldPanel.SizeIn(new Vector2(float.MaxValue, height));
+        float scale = Math.Clamp((size.X - 3 * Margin - panel.X) / ControlsSize.X, SmallestControls, 1f);
+        scale = MathF.Min(scale, contentHeight / ControlsSize.Y);
+        float controlsWidth = ControlsSize.X * scale;
+
+        // Field and controls side by side, the pair centred across the screen.
+        float pair = panel.X + Margin + controlsWidth;
+        float left = MathF.Max(Margin, (size.X - pair) / 2);
+        float middle = Margin + contentHeight / 2;
+        PlaceBlock(field, new Vector2(left + panel.X / 2, middle), 1f, panel);
+        PlaceBlock(controls, new Vector2(left + panel.X + Margin + controlsWidth / 2, middle), scale);
+    }
+
+    /// <summary>Puts a block's centre at a point of the screen (from its lower-left corner), at a scale and, if given, a size.</summary>
+    private static void PlaceBlock(GameObject block, Vector2 centre, float scale, Vector2? size = null)
+    {
+        var rect = block.RectTransform;
+        rect.Place(Vector2.Zero, centre, size ?? rect.SizeDelta, new Vector2(0.5f, 0.5f));
+        if (block.GetComponent<CrossFieldController>() is null)
+            rect.UniformScale = scale;
+    }
+
+    /// <summary>
+    /// The hidden-word list takes most of the screen, so that a long list stays readable: tall in portrait,
+    /// wide in landscape, where its rows run in more columns.
+    /// </summary>
+    private static void HiddenWordsWindow(GameObject root, Vector2 size, bool landscape)
+    {
+        var window = root.Find("HiddenWordsPanel/Window");
+        var list = window?.Find("List");
+        if (window is null || list is null)
+            return;
+        var windowSize = landscape
+            ? new Vector2(MathF.Min(size.X - 2 * Margin, 1900), size.Y - 4 * Margin)
+            : new Vector2(size.X - 2 * Margin, MathF.Min(size.Y - 4 * Margin, 1800));
+        window.RectTransform.SizeDelta = windowSize;
+        // Between the title at the top and the close button at the bottom.
+        list.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), windowSize - new Vector2(80, 330), new Vector2(0.5f, 0.5f));
+        list.RectTransform.AnchoredPosition = new Vector2(0, (170 - 155) / 2f);
+        window.Find("Title")!.RectTransform.SizeDelta = new Vector2(windowSize.X - 80, 110);
+        var builder = list.GetComponent<HiddenWordsController>();
+        if (builder is { rows.Count: > 0 })
+            builder.laidOut?.Invoke(builder, builder.rows[0].GetComponent<GridLayout>() is { } cells ? cells.GameObject.Children.Count : 0);
+    }
+}
