@@ -37,4 +37,14 @@ data=$(mktemp -d)
 python3 tests/e2e/restore.py "$game" "$out/bin/content" "$data" "$out"
 passed=$((passed + 1))
 
+echo "-- a switch to English in the settings and back, upright and wide"
+for size in 540x960 1600x900; do
+  ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1920x1200x24" "$game" --size "$size" --data-dir "$(mktemp -d)" --script tests/e2e/english.script
+  for png in english-settings english-tutorial english-round english-menu russian-settings; do
+    python3 tests/e2e/check-png.py "$out/$png.png"
+    mv "$out/$png.png" "$out/$png-$size.png"
+  done
+done
+passed=$((passed + 1))
+
 echo "e2e: $passed passed, 0 failed"

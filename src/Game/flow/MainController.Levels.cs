@@ -1,5 +1,6 @@
 using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Round;
 using Lumifras.Game.Services;
@@ -83,7 +84,7 @@ public sealed partial class MainController
             RemoveGameScreen();
             menuPref?.SetActive(true);
             UpdateCoinds();
-            ShowMessage("Не удалось загрузить уровень: файл со словами повреждён. Переустановите игру.");
+            ShowMessage(LocalizationManager.GetTextByKey("message_level_damaged"));
             return;
         }
         AnaliticsController.StartLvl(lvlCount.ToString());

@@ -1,5 +1,6 @@
 using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Round;
 using Lumifras.Game.Services;
@@ -146,5 +147,5 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
         SaveParams();
     }
 
-    private void ShowSaveFailed() => ShowMessage("Не удалось сохранить прогресс. Проверьте свободное место на диске.");
+    private void ShowSaveFailed() => ShowMessage(LocalizationManager.GetTextByKey("message_save_failed"));
 }

@@ -45,6 +45,13 @@ public sealed class GameSettingsPanelController : Component
             menuButton.SetActive(false);
     }
 
+    /// <summary>The window's full height (with the menu row) changed, as a new arrangement does: fits again.</summary>
+    public void SetFullHeight(float height)
+    {
+        fullHeight = height;
+        FitWindow();
+    }
+
     /// <summary>Makes the window as tall as the controls it shows.</summary>
     public void FitWindow()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Crossword;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 
 namespace Lumifras.Game.Screens;
@@ -35,10 +36,10 @@ public static class CoverTemplate
             AddTile(tiles, "Down" + i, down[i], i, across.Length - 1, i == down.Length - 1 ? TileLook.Closed : TileLook.Black);
 
         var title = Ui.Node("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(960, 190));
-        title.AddLabel("Лумифрас", 150, Theme.Accent, bold: true);
+        title.AddLabel("game_title", 150, Theme.Accent, bold: true).Localize();
 
         var subtitle = Ui.Node("Subtitle", root, new Vector2(0.5f, 0.5f), new Vector2(0, -400), new Vector2(900, 80));
-        subtitle.AddLabel("слова из слова", 52, Theme.TextDim);
+        subtitle.AddLabel("game_subtitle", 52, Theme.TextDim).Localize();
 
         var cover = root.AddComponent<LoadStampLogic>();
         cover.image = image;

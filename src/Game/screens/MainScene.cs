@@ -1,6 +1,7 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Audio;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Services;
 
@@ -28,6 +29,8 @@ public static class MainScene
         main.AddChild(CoverTemplate.Build());
 
         main.AddComponent<LogController>();
+        // The tables are read before any screen's texts look themselves up.
+        main.AddComponent<LocalizationManager>();
         main.AddComponent<RemoveConfigController>();
         main.AddComponent<ADSManager>();
         main.AddComponent<InternetConnectionController>();

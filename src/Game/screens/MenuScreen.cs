@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Round;
 
@@ -21,9 +22,9 @@ public static class MenuScreen
         glow.AddImage(Theme.BackgroundTop, Theme.Round, raycast: false);
 
         var title = Ui.Node("Title", menu, new Vector2(0.5f, 0.72f), new Vector2(0, 40), new Vector2(960, 220));
-        title.AddLabel("Лумифрас", 150, Theme.Accent, bold: true);
+        title.AddLabel("game_title", 150, Theme.Accent, bold: true).Localize();
         var subtitle = Ui.Node("Subtitle", menu, new Vector2(0.5f, 0.72f), new Vector2(0, -110), new Vector2(900, 80));
-        subtitle.AddLabel("слова из слова", 52, Theme.TextDim);
+        subtitle.AddLabel("game_subtitle", 52, Theme.TextDim).Localize();
 
         var settings = Ui.MakeButton("SettingsButton", menu, new Vector2(0f, 1f), new Vector2(95, -95), new Vector2(120, 120), "⚙", Theme.PanelLight, Theme.Text, 70);
         settings.GameObject.AddComponent<SettingsButton>();
@@ -32,14 +33,14 @@ public static class MenuScreen
         var play = Ui.MakeButton("PlayButton", menu, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(640, 220), "");
         play.GameObject.AddComponent<PlayGameBtn>();
         var playLabel = Ui.Node("Caption", play.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 28), new Vector2(600, 100));
-        playLabel.AddLabel("Играть", 84, Theme.TextDark, bold: true);
+        playLabel.AddLabel("menu_play", 84, Theme.TextDark, bold: true).Localize();
         var progress = Ui.Node("Progress", play.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(600, 60));
         progress.AddLabel("0 / 2038", 44, Theme.TextDark);
         progress.AddComponent<GameProgressBtn>();
 
-        var daily = Ui.MakeButton("DailyButton", menu, new Vector2(0.5f, 0.27f), new Vector2(-165, 0), new Vector2(310, 150), "Слово дня", Theme.PanelLight, Theme.Text, 46);
+        var daily = Ui.MakeButton("DailyButton", menu, new Vector2(0.5f, 0.27f), new Vector2(-165, 0), new Vector2(310, 150), "menu_daily", Theme.PanelLight, Theme.Text, 46).Localize();
         daily.Interactable = false;
-        var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "На время", Theme.PanelLight, Theme.Text, 46);
+        var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "menu_timed", Theme.PanelLight, Theme.Text, 46).Localize();
         speed.Interactable = false;
         menu.AddComponent<Arrangement>().arrange = shape => Arrange(menu, shape);
         return menu;

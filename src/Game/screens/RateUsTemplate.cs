@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 
 namespace Lumifras.Game.Screens;
@@ -11,21 +12,22 @@ namespace Lumifras.Game.Screens;
 /// </summary>
 public static class RateUsTemplate
 {
-    public const string Title = "Вам нравится игра?";
-    public const string Request = "Поставьте Лумифрасу оценку в магазине — это займёт минуту и очень поможет игре!";
+    public const string Title = "rate_us_title";
+    public const string Request = "rate_us_text";
     public static readonly Vector2 WindowSize = new(900, 900);
 
     public static GameObject Build()
     {
         var (root, window) = Modal.Build("RateUsPanel", null, WindowSize, Title);
+        window.Find("Title")!.Localize();
         var rateUs = root.AddComponent<RateUs>();
 
         var stars = Ui.Node("Stars", window, new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(700, 120));
         stars.AddLabel("★★★★★", 100, Theme.Accent);
 
-        Modal.Text(window, "Text", Request, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(WindowSize.X - 120, 230), 48);
+        Modal.Text(window, "Text", Request, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(WindowSize.X - 120, 230), 48).Localize();
 
-        var rate = Ui.MakeButton("RateButton", window, new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(620, 140), "Оценить");
+        var rate = Ui.MakeButton("RateButton", window, new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(620, 140), "rate_us_rate").Localize();
         rate.OnClick += () =>
         {
             rateUs.Rate();
@@ -33,8 +35,8 @@ public static class RateUsTemplate
             root.SetActive(false);
         };
 
-        var later = Ui.MakeButton("LaterButton", window, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(620, 130), "Позже",
-            Theme.PanelLight, Theme.Text);
+        var later = Ui.MakeButton("LaterButton", window, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(620, 130), "rate_us_later",
+            Theme.PanelLight, Theme.Text).Localize();
         later.OnClick += () => root.SetActive(false);
 
         root.SetActive(false);

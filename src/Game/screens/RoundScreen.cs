@@ -4,6 +4,7 @@ using Lumifras.Engine.Scene;
 using Lumifras.Engine.Tweens;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Crossword;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Round;
 
@@ -68,7 +69,7 @@ public static class RoundScreen
 
         labelElement = Ui.Node("Level", bar, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(380, 110));
         var caption = Ui.Node("Caption", labelElement, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(220, 90));
-        caption.AddLabel("Уровень", 44, Theme.TextDim, align: TextAlign.Right);
+        caption.AddLabel("round_level", 44, Theme.TextDim, align: TextAlign.Right).Localize();
         var number = Ui.Node("Number", labelElement, new Vector2(1f, 0.5f), new Vector2(-75, 0), new Vector2(150, 100));
         var numberLabel = number.AddLabel("", 60, Theme.Text, bold: true, align: TextAlign.Left);
         labelElement.AddComponent<LevelLable>().label = numberLabel;
@@ -120,7 +121,7 @@ public static class RoundScreen
         star.AddImage(Theme.Accent, Theme.Round, raycast: false);
         Ui.Caption(star, "0", 48, Theme.TextDark);
         var caption = Ui.Node("Caption", hiddenObject, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(150, 34));
-        caption.AddLabel("бонус", 28, Theme.TextDim);
+        caption.AddLabel("round_bonus", 28, Theme.TextDim).Localize();
         hiddenButton = hiddenObject.AddComponent<HiddenWordsButton>();
         hiddenButton.image = star;
         hiddenButton.text = star.GetComponentInChildren<Label>(includeInactive: true);
@@ -128,9 +129,9 @@ public static class RoundScreen
         var shuffle = Ui.MakeButton("Shuffle", control, new Vector2(0f, 0f), new Vector2(970, 360), new Vector2(150, 150), "⟳", Theme.PanelLight, Theme.Text, 80);
         shuffle.GameObject.AddComponent<ResortKeyboardLaters>();
 
-        var clear = Ui.MakeButton("Clear", control, new Vector2(0f, 0f), new Vector2(150, 90), new Vector2(250, 116), "Стереть", Theme.PanelLight, Theme.Text, 46);
+        var clear = Ui.MakeButton("Clear", control, new Vector2(0f, 0f), new Vector2(150, 90), new Vector2(250, 116), "round_clear", Theme.PanelLight, Theme.Text, 46).Localize();
         clear.GameObject.AddComponent<ClearWord>();
-        var check = Ui.MakeButton("Check", control, new Vector2(1f, 0f), new Vector2(-150, 90), new Vector2(250, 116), "Проверить", Theme.Positive, Theme.TextDark, 46);
+        var check = Ui.MakeButton("Check", control, new Vector2(1f, 0f), new Vector2(-150, 90), new Vector2(250, 116), "round_check", Theme.Positive, Theme.TextDark, 46).Localize();
         check.GameObject.AddComponent<CheckWord>();
 
         // The hint buttons shake when the player cannot pay.
@@ -167,7 +168,8 @@ public static class RoundScreen
 
     private static GameObject HiddenWordsPanel(GameObject root, HiddenWordsButton button)
     {
-        var (panel, window) = Modal.Build("HiddenWordsPanel", root, new Vector2(980, 1500), "Бонусные слова");
+        var (panel, window) = Modal.Build("HiddenWordsPanel", root, new Vector2(980, 1500), "hidden_words_title");
+        window.Find("Title")!.Localize();
         panel.AddComponent<HiddenWordsPanelLogic>();
         var list = Ui.Node("List", window, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(900, 1140));
         var rows = list.AddComponent<GridLayout>();
@@ -176,7 +178,7 @@ public static class RoundScreen
         builder.panelPref = HiddenRow;
         builder.cell = HiddenCell;
         builder.laidOut = FitRows;
-        var close = Ui.MakeButton("Close", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "Закрыть");
+        var close = Ui.MakeButton("Close", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "button_close").Localize();
         close.OnClick += () => panel.SetActive(false);
         button.panel = panel;
         panel.SetActive(false);
@@ -235,12 +237,10 @@ public static class RoundScreen
 
     private static GameObject Tutorial(GameObject root)
     {
-        var (panel, window) = Modal.Build("TutorialWindow", root, new Vector2(940, 1000), "Как играть");
-        Modal.Text(window, "Text", "Составляйте слова из букв круга: нажимайте буквы по очереди, затем «Проверить». " +
-            "Можно печатать и на клавиатуре.\n\nСлова кроссворда открывают его клетки. Другие верные слова — бонусные: " +
-            "за каждое 5 монет.\n\nМонеты тратятся на подсказки: одна буква или целое слово.",
-            new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(840, 640), 44);
-        var ok = Ui.MakeButton("OkButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "Понятно");
+        var (panel, window) = Modal.Build("TutorialWindow", root, new Vector2(940, 1000), "tutorial_title");
+        window.Find("Title")!.Localize();
+        Modal.Text(window, "Text", "tutorial_text", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(840, 640), 44).Localize();
+        var ok = Ui.MakeButton("OkButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "tutorial_ok").Localize();
         ok.OnClick += () => panel.SetActive(false);
         panel.SetActive(false);
         return panel;
@@ -248,10 +248,11 @@ public static class RoundScreen
 
     private static GameObject LastPanel(GameObject root)
     {
-        var (panel, window) = Modal.Build("LastPanel", root, new Vector2(940, 760), "Поздравляем!");
-        Modal.Text(window, "Text", "Вы прошли все уровни игры. Загляните завтра за словом дня!",
-            new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(840, 320), 50);
-        var menu = Ui.MakeButton("MenuButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "В меню");
+        var (panel, window) = Modal.Build("LastPanel", root, new Vector2(940, 760), "last_title");
+        window.Find("Title")!.Localize();
+        Modal.Text(window, "Text", "last_text",
+            new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(840, 320), 50).Localize();
+        var menu = Ui.MakeButton("MenuButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "button_menu").Localize();
         menu.OnClick += () => menu.GetComponentInParent<GameLogic>()?.GoToMenu();
         panel.SetActive(false);
         return panel;
@@ -259,7 +260,8 @@ public static class RoundScreen
 
     private static GameObject NextLevelPanel(GameObject root)
     {
-        var (panel, window) = Modal.Build("NextLevelPanel", root, new Vector2(940, 900), "Уровень пройден!");
+        var (panel, window) = Modal.Build("NextLevelPanel", root, new Vector2(940, 900), "next_level_title");
+        window.Find("Title")!.Localize();
         var coin = Ui.Node("Coin", window, new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(190, 190));
         coin.AddImage(Theme.Accent, Sprite.Circle("coin", outline: Theme.AccentDark, outlineWidth: 10), raycast: false);
         Ui.Caption(coin, "★", 110, Theme.TextDark);
@@ -269,7 +271,7 @@ public static class RoundScreen
         var x2 = Ui.MakeButton("RewardX2", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(560, 110), "", Theme.PanelLight);
         var x2Label = Ui.Caption(x2.GameObject, "+100", 50, Theme.Text);
         x2.GameObject.SetActive(false);
-        var nextButton = Ui.MakeButton("NextButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(560, 140), "Дальше", Theme.Positive);
+        var nextButton = Ui.MakeButton("NextButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(560, 140), "next_level_continue", Theme.Positive).Localize();
         nextButton.GameObject.SetActive(false);
 
         var controller = panel.AddComponent<NextLevelPanelController>();
@@ -285,10 +287,11 @@ public static class RoundScreen
 
     private static GameObject DailyEndPanel(GameObject root)
     {
-        var (panel, window) = Modal.Build("DailyEndPanel", root, new Vector2(940, 760), "Слово дня разгадано!");
+        var (panel, window) = Modal.Build("DailyEndPanel", root, new Vector2(940, 760), "daily_end_title");
+        window.Find("Title")!.Localize();
         var amount = Ui.Node("Amount", window, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(400, 140));
         var amountLabel = amount.AddLabel("+50", 96, Theme.Accent, bold: true);
-        var menu = Ui.MakeButton("MenuButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "В меню");
+        var menu = Ui.MakeButton("MenuButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "button_menu").Localize();
         menu.OnClick += () => menu.GetComponentInParent<GameLogic>()?.GoToMenu();
         panel.AddComponent<DailyEndPanelController>().amountLabel = amountLabel;
         panel.SetActive(false);

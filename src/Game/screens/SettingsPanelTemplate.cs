@@ -2,37 +2,45 @@ using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Audio;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 
 namespace Lumifras.Game.Screens;
 
 /// <summary>
 /// The settings panel, built hidden: "Настройки", the music and sound sliders (<c>Window/MusicSlider</c>,
-/// <c>Window/SoundSlider</c>, each with its volume controller), "Сохранить" (saves and closes),
-/// "В меню" (shown only during a game) and a close button in the corner.
+/// <c>Window/SoundSlider</c>, each with its volume controller), the language (<c>Window/Language</c>: Русский /
+/// English, applied at once), "Сохранить" (saves and closes), "В меню" (shown only during a game) and a close
+/// button in the corner. Upright, everything stands in one column; on a wide canvas the sliders stand on the left
+/// and the language and the buttons on the right.
 /// </summary>
 public static class SettingsPanelTemplate
 {
-    public const string Title = "Настройки";
+    public const string Title = "settings_title";
     public const string MusicSliderName = "MusicSlider";
     public const string SoundSliderName = "SoundSlider";
-    public static readonly Vector2 WindowSize = new(900, 1020);
+    public const string LanguageName = "Language";
+    public static readonly Vector2 WindowSize = new(900, 1220);
+    public static readonly Vector2 WideWindowSize = new(1360, 820);
 
     /// <summary>How much taller the window is while it shows the menu button.</summary>
     public const float MenuRowHeight = 180f;
 
+    /// <summary>The languages offered: the name the tables use and the key of the button's caption.</summary>
+    public static readonly (string Language, string Key)[] Languages = { ("Russian", "language_russian"), ("English", "language_english") };
+
     public static GameObject Build()
     {
         var (root, window) = Modal.Build("SettingsPanel", null, WindowSize, Title);
+        window.Find("Title")!.Localize();
         // Everything hangs from the top, so the window can lose its last row without a gap.
         var top = new Vector2(0.5f, 1f);
-        // The title keeps clear of the close button in the corner.
-        window.Find("Title")!.RectTransform.SizeDelta = new Vector2(WindowSize.X - 2 * 200, 110);
 
-        AddSliderRow<MusicSlideController>(window, "Музыка", MusicSliderName, -230);
-        AddSliderRow<SoundSlideController>(window, "Звук", SoundSliderName, -430);
+        AddSliderRow<MusicSlideController>(window, "settings_music", MusicSliderName);
+        AddSliderRow<SoundSlideController>(window, "settings_sound", SoundSliderName);
+        AddLanguageRow(window);
 
-        var save = Ui.MakeButton("SaveButton", window, top, new Vector2(0, -700), new Vector2(620, 140), "Сохранить");
+        var save = Ui.MakeButton("SaveButton", window, top, Vector2.Zero, new Vector2(620, 140), "settings_save").Localize();
         var saveSettings = save.GameObject.AddComponent<SaveSettings>();
         save.OnClick += () =>
         {
@@ -40,8 +48,8 @@ public static class SettingsPanelTemplate
             root.SetActive(false);
         };
 
-        var menu = Ui.MakeButton("MenuButton", window, top, new Vector2(0, -700 - MenuRowHeight), new Vector2(620, 140), "В меню",
-            Theme.PanelLight, Theme.Text);
+        var menu = Ui.MakeButton("MenuButton", window, top, Vector2.Zero, new Vector2(620, 140), "button_menu",
+            Theme.PanelLight, Theme.Text).Localize();
         var returnToMenu = menu.GameObject.AddComponent<ReturnToMenuBtn>();
         menu.OnClick += returnToMenu.Active;
         menu.GameObject.SetActive(false);
@@ -56,19 +64,66 @@ public static class SettingsPanelTemplate
         controller.window = window;
         controller.menuButtonRowHeight = MenuRowHeight;
 
+        Arrange(window, new CanvasShape(Scene.DesignSize));
+        root.AddComponent<Arrangement>().arrange = shape =>
+        {
+            Arrange(window, shape);
+            controller.SetFullHeight(window.RectTransform.SizeDelta.Y);
+        };
+
         root.SetActive(false);
         return root;
     }
 
+    /// <summary>
+    /// Places the rows for the canvas's shape and gives the window its full size (with the menu row): one column
+    /// upright; on a wide canvas the sliders in the left column, the language and the buttons in the right one.
+    /// </summary>
+    public static void Arrange(GameObject window, CanvasShape shape)
+    {
+        var size = shape.IsLandscape ? WideWindowSize : WindowSize;
+        window.RectTransform.SizeDelta = size;
+        // The title keeps clear of the close button in the corner.
+        window.Find("Title")!.RectTransform.SizeDelta = new Vector2(size.X - 2 * 200, 110);
+
+        float left = shape.IsLandscape ? -size.X / 4 + 10 : 0;
+        float right = shape.IsLandscape ? size.X / 4 - 10 : 0;
+        float columnWidth = shape.IsLandscape ? 600 : 720;
+        PlaceSliderRow(window, MusicSliderName, left, -230, columnWidth);
+        PlaceSliderRow(window, SoundSliderName, left, -430, columnWidth);
+
+        // Upright the language follows the sliders; wide, it heads the right column.
+        float languageTop = shape.IsLandscape ? -230 : -630;
+        Place(window, LanguageName + "Label", right, languageTop, columnWidth, 80);
+        Place(window, LanguageName, right, languageTop - 110, columnWidth - 20, 110);
+
+        float saveTop = languageTop - 270;
+        Place(window, "SaveButton", right, saveTop, 620, 140);
+        Place(window, "MenuButton", right, saveTop - MenuRowHeight, 620, 140);
+    }
+
+    private static void Place(GameObject window, string name, float x, float fromTop, float width, float height)
+    {
+        var rect = window.Find(name)!.RectTransform;
+        rect.AnchoredPosition = new Vector2(x, fromTop);
+        rect.SizeDelta = new Vector2(width, height);
+    }
+
+    private static void PlaceSliderRow(GameObject window, string sliderName, float x, float fromTop, float width)
+    {
+        Place(window, sliderName + "Label", x, fromTop, width, 80);
+        Place(window, sliderName, x, fromTop - 100, width - 20, 110);
+    }
+
     /// <summary>A caption and under it a slider with a track, a gold fill and a round handle, and the volume it sets.</summary>
-    private static void AddSliderRow<TVolume>(GameObject window, string caption, string sliderName, float fromTop) where TVolume : Component, new()
+    private static void AddSliderRow<TVolume>(GameObject window, string captionKey, string sliderName) where TVolume : Component, new()
     {
         var top = new Vector2(0.5f, 1f);
-        var label = Ui.Node(sliderName + "Label", window, top, new Vector2(0, fromTop), new Vector2(720, 80));
-        label.AddLabel(caption, 52, Theme.Text, align: TextAlign.Left);
+        var label = Ui.Node(sliderName + "Label", window, top, Vector2.Zero, new Vector2(720, 80));
+        label.AddLabel(captionKey, 52, Theme.Text, align: TextAlign.Left).Localize();
 
         // The slider's own rectangle is a tall invisible hit area; the track drawn in it is thin.
-        var sliderObject = Ui.Node(sliderName, window, top, new Vector2(0, fromTop - 100), new Vector2(700, 110));
+        var sliderObject = Ui.Node(sliderName, window, top, Vector2.Zero, new Vector2(700, 110));
         sliderObject.AddImage(Color.Clear).Visible = false;
 
         var track = Ui.Node("Track", sliderObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 30));
@@ -86,5 +141,32 @@ public static class SettingsPanelTemplate
         slider.Handle = handle;
         slider.TargetGraphic = handleImage;
         sliderObject.AddComponent<TVolume>();
+    }
+
+    /// <summary>"Язык" and under it one button per language, side by side; the one in use wears the gold look.</summary>
+    private static void AddLanguageRow(GameObject window)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var label = Ui.Node(LanguageName + "Label", window, top, Vector2.Zero, new Vector2(720, 80));
+        label.AddLabel("settings_language", 52, Theme.Text, align: TextAlign.Left).Localize();
+
+        var row = Ui.Node(LanguageName, window, top, Vector2.Zero, new Vector2(700, 110));
+        var choice = row.AddComponent<LanguageChoice>();
+        choice.chosenColor = Theme.Accent;
+        choice.chosenTextColor = Theme.TextDark;
+        choice.otherColor = Theme.PanelLight;
+        choice.otherTextColor = Theme.Text;
+        for (int i = 0; i < Languages.Length; i++)
+        {
+            var (language, key) = Languages[i];
+            // Each button takes its share of the row, whatever width the arrangement gives the row.
+            var button = Ui.MakeButton(language + "Button", row, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, key,
+                Theme.PanelLight, Theme.Text, 48).Localize();
+            var rect = button.RectTransform;
+            rect.AnchorMin = new Vector2((float)i / Languages.Length, 0f);
+            rect.AnchorMax = new Vector2((float)(i + 1) / Languages.Length, 1f);
+            rect.SizeDelta = new Vector2(-20, 0);
+            choice.choices.Add((language, button));
+        }
     }
 }

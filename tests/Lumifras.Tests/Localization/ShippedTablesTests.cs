@@ -1,0 +1,137 @@
+using System.Text.RegularExpressions;
+using Lumifras.Engine.Platform;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Localization;
+using Lumifras.Game.Screens;
+using Lumifras.Tests.Support;
+
+namespace Lumifras.Tests.Localization;
+
+/// <summary>The shipped tables against what the game shows: every key bound exists in both, and no text of ours is left unbound.</summary>
+public sealed class ShippedTablesTests
+{
+    public static readonly string[] Languages = { "Russian", "English" };
+
+    private static readonly string SourceRoot = FindSourceRoot();
+
+    private static Dictionary<string, string> Table(string language)
+    {
+        var text = GameHarness.Shipped.LoadText(LocalizationManager.LocalizationPath + language);
+        Assert.NotNull(text);
+        var sink = new MemoryLogSink();
+        var previous = Log.Sink;
+        Log.Sink = sink;
+        try
+        {
+            var table = LocalizationManager.ParseTable(text!);
+            Assert.Empty(sink.Lines);
+            return table;
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+    }
+
+    [Fact]
+    public void BothTables_HoldTheSameKeys_EachWithAText()
+    {
+        var russian = Table("Russian");
+        var english = Table("English");
+        Assert.Equal(russian.Keys.Order(), english.Keys.Order());
+        Assert.Contains("offline_notification", russian.Keys);
+        foreach (var (key, text) in russian.Concat(english))
+            Assert.False(string.IsNullOrWhiteSpace(text), $"{key} has no text");
+        // The English table is a translation: only the language names stay the same in both.
+        var same = russian.Keys.Where(k => russian[k] == english[k]).Order();
+        Assert.Equal(new[] { "language_english", "language_russian" }, same);
+        Assert.DoesNotContain(english.Values, t => Regex.IsMatch(t, @"\p{IsCyrillic}") && t != russian["language_russian"]);
+    }
+
+    [Fact]
+    public void EveryKeyABindingOrTheCodeUses_IsInBothTables()
+    {
+        var used = BoundKeysOfEveryScreen().Concat(KeysLookedUpInCode()).ToHashSet();
+        Assert.NotEmpty(used);
+        foreach (var language in Languages)
+        {
+            var table = Table(language);
+            var missing = used.Where(k => !table.ContainsKey(k)).Order().ToList();
+            Assert.True(missing.Count == 0, $"{language} lacks {string.Join(", ", missing)}");
+        }
+    }
+
+    /// <summary>Labels that show the word game itself (tiles, letter keys, the hint buttons' letters) or numbers, never texts of ours.</summary>
+    private static bool IsGameOrNumber(GameObject o, Label label) =>
+        Regex.IsMatch(o.Path, "/(Field|Circle|WordLine|Tiles|Glyph|List)(/|$)") || !Regex.IsMatch(label.Text, @"\p{L}{2}");
+
+    [Fact]
+    public void EveryLabelOfOurs_OnEveryScreen_IsBound()
+    {
+        using var game = new GameHarness();
+        game.Frames(10);
+        var unbound = new List<string>();
+        foreach (var root in Screens(game))
+            foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
+                if (label.GetComponent<TextLocalization>() is null && !IsGameOrNumber(label.GameObject, label) && label.Text.Length > 0)
+                    unbound.Add($"{label.GameObject.Path}: {label.Text}");
+        Assert.Empty(unbound);
+    }
+
+    /// <summary>Word-game letters the templates spell out: the cover's crossword and the hint buttons' faces.</summary>
+    private static readonly HashSet<string> GameLetters = new() { "СЛОВО", "ОТВЕТ", "А", "АБВ" };
+
+    [Fact]
+    public void TheTemplates_HoldNoRussianTextOfTheirOwn()
+    {
+        var literal = new Regex("\"((?:[^\"\\\\]|\\\\.)*)\"");
+        var found = new List<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(SourceRoot, "src/Game/screens"), "*.cs"))
+        {
+            var lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                var code = lines[i].TrimStart();
+                if (code.StartsWith("//", StringComparison.Ordinal))
+                    continue;
+                int comment = code.IndexOf("//", StringComparison.Ordinal);
+                foreach (Match m in literal.Matches(comment < 0 ? code : code[..comment]))
+                    if (Regex.IsMatch(m.Groups[1].Value, @"\p{IsCyrillic}") && !GameLetters.Contains(m.Groups[1].Value))
+                        found.Add($"{Path.GetFileName(file)}:{i + 1}: {m.Value}");
+            }
+        }
+        Assert.Empty(found);
+    }
+
+    private static IEnumerable<GameObject> Screens(GameHarness game)
+    {
+        yield return game.Scene.Root;
+        // A round screen built apart, so that its panels count even when no round runs.
+        yield return RoundScreen.Build();
+    }
+
+    private static IEnumerable<string> BoundKeysOfEveryScreen()
+    {
+        using var game = new GameHarness();
+        foreach (var root in Screens(game))
+            foreach (var binding in root.GetComponentsInChildren<TextLocalization>(includeInactive: true))
+                yield return binding.Key;
+    }
+
+    private static IEnumerable<string> KeysLookedUpInCode()
+    {
+        var call = new Regex("GetTextByKey\\(\"([^\"]+)\"\\)");
+        foreach (var file in Directory.GetFiles(Path.Combine(SourceRoot, "src"), "*.cs", SearchOption.AllDirectories))
+            foreach (Match m in call.Matches(File.ReadAllText(file)))
+                yield return m.Groups[1].Value;
+    }
+
+    private static string FindSourceRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Lumifras.sln")))
+            dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the source tree is not above the test binaries");
+    }
+}
