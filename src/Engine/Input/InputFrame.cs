@@ -16,7 +16,20 @@ public enum Key
     Up,
     Down,
     F11,
+
+    /// <summary>Tab with Shift held: the focus goes back.</summary>
+    BackTab,
 }
+
+/// <summary>The pointer button going down or up.</summary>
+public enum PointerEventKind
+{
+    Down,
+    Up,
+}
+
+/// <summary>One press or release of the pointer button, where it happened (design canvas, y up; null outside the canvas).</summary>
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2? Position);
 
 /// <summary>
 /// Everything the player did since the last frame, as data. The window host fills it from the
@@ -27,10 +40,16 @@ public sealed class InputFrame
     /// <summary>The pointer's position on the design canvas (y up), or null when it is outside.</summary>
     public Vector2? Pointer { get; set; }
 
-    /// <summary>The pointer button went down in this frame.</summary>
+    /// <summary>
+    /// Every press and release since the last frame, in the order they happened, each at its own position:
+    /// a quick click whose press and release both fall between two frames is two events here.
+    /// </summary>
+    public List<PointerEvent> PointerEvents { get; } = new();
+
+    /// <summary>Shorthand for one press at <see cref="Pointer"/>, after the <see cref="PointerEvents"/>.</summary>
     public bool PointerPressed { get; set; }
 
-    /// <summary>The pointer button went up in this frame.</summary>
+    /// <summary>Shorthand for one release at <see cref="Pointer"/>, after the <see cref="PointerEvents"/> and the shorthand press.</summary>
     public bool PointerReleased { get; set; }
 
     public List<Key> KeysDown { get; } = new();
@@ -38,8 +57,15 @@ public sealed class InputFrame
     /// <summary>Characters typed in this frame, in order.</summary>
     public List<char> Text { get; } = new();
 
+    /// <summary>Adds a press of the pointer button at a canvas point.</summary>
+    public void PointerDown(Vector2? at) => PointerEvents.Add(new PointerEvent(PointerEventKind.Down, at));
+
+    /// <summary>Adds a release of the pointer button at a canvas point.</summary>
+    public void PointerUp(Vector2? at) => PointerEvents.Add(new PointerEvent(PointerEventKind.Up, at));
+
     public void Clear()
     {
+        PointerEvents.Clear();
         PointerPressed = false;
         PointerReleased = false;
         KeysDown.Clear();

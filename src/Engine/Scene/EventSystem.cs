@@ -7,8 +7,10 @@ namespace Lumifras.Engine.Scene;
 /// <summary>
 /// Turns the frame's input into events on scene objects. The pointer hits the topmost active image
 /// that is a raycast target (later in the tree draws on top); the event goes to the nearest object,
-/// from the hit upwards, that has a handler. A click is a press and release over the same handler.
-/// Keys and typed characters go to every active <see cref="IKeyboardHandler"/>.
+/// from the hit upwards, that has a handler. A click is a press and release over the same handler, each judged
+/// where it happened, so a press and release between two frames still click, and the click belongs to the object
+/// under the press. Keys go first to the <see cref="FocusManager"/>; those it does not take, and typed characters,
+/// go to every active <see cref="IKeyboardHandler"/>.
 /// </summary>
 public sealed class EventSystem
 {
@@ -22,6 +24,7 @@ public sealed class EventSystem
     internal EventSystem(Scene scene)
     {
         this.scene = scene;
+        Focus = new FocusManager(scene);
     }
 
     /// <summary>When false, pointer and keys reach nothing (used while the screen cover moves).</summary>
@@ -47,9 +50,16 @@ public sealed class EventSystem
 
     public Vector2? PointerPosition { get; private set; }
 
+    /// <summary>The keyboard's focus over dialogs and screens; it sees every key before the keyboard handlers.</summary>
+    public FocusManager Focus { get; }
+
+    /// <summary>Whether this frame brought an Escape that no dialog took: the back key.</summary>
+    public bool BackKeyPressed { get; private set; }
+
     internal void Process(InputFrame input)
     {
         PointerPosition = input.Pointer;
+        BackKeyPressed = false;
         if (!InputEnabled)
         {
             SetHovered(null);
@@ -57,37 +67,61 @@ public sealed class EventSystem
             return;
         }
 
-        var target = input.Pointer is Vector2 p ? HandlerAt(p) : null;
-        SetHovered(target);
+        // Each press and release at its own place, in order: a click counts where the button went down.
+        var events = input.PointerEvents;
+        for (int i = 0; i < events.Count; i++)
+            PointerEvent(events[i].Kind, events[i].Position);
+        if (input.PointerPressed)
+            PointerEvent(PointerEventKind.Down, input.Pointer);
+        if (input.PointerReleased)
+            PointerEvent(PointerEventKind.Up, input.Pointer);
 
-        if (input.PointerPressed && target is not null)
-        {
-            pressed = target;
-            ForEachState(target, static h => h.OnPointerDown());
-        }
+        SetHovered(input.Pointer is Vector2 p ? HandlerAt(p) : null);
+        if (pressed is not null && input.Pointer is Vector2 dragAt)
+            Drag(pressed, dragAt);
 
-        if (pressed is not null && input.Pointer is Vector2 dragAt && !input.PointerReleased)
-            foreach (var c in pressed.Components)
-                if (c is IPointerDragHandler drag)
-                    drag.OnDrag(dragAt);
-
-        if (input.PointerReleased && pressed is not null)
-        {
-            var wasPressed = pressed;
-            pressed = null;
-            if (input.Pointer is Vector2 releaseAt)
-                foreach (var c in wasPressed.Components)
-                    if (c is IPointerDragHandler drag)
-                        drag.OnDrag(releaseAt);
-            ForEachState(wasPressed, static h => h.OnPointerUp());
-            if (wasPressed == target && !wasPressed.IsPendingDestroy)
-                Click(wasPressed);
-        }
-
+        Focus.Refresh();
         foreach (var key in input.KeysDown)
+        {
+            if (Focus.Handle(key))
+                continue;
+            if (key == Key.Escape)
+                BackKeyPressed = true;
             DispatchKeyboard(h => h.OnKeyDown(key));
+        }
         foreach (var ch in input.Text)
             DispatchKeyboard(h => h.OnTextInput(ch));
+    }
+
+    private void PointerEvent(PointerEventKind kind, Vector2? at)
+    {
+        var target = at is Vector2 p ? HandlerAt(p) : null;
+        SetHovered(target);
+        if (kind == PointerEventKind.Down)
+        {
+            Focus.Clear();
+            pressed = target;
+            if (target is not null)
+                ForEachState(target, static h => h.OnPointerDown());
+            return;
+        }
+        if (pressed is null)
+            return;
+        var wasPressed = pressed;
+        pressed = null;
+        if (at is Vector2 releaseAt)
+            Drag(wasPressed, releaseAt);
+        ForEachState(wasPressed, static h => h.OnPointerUp());
+        if (wasPressed == target && !wasPressed.IsPendingDestroy)
+            Click(wasPressed);
+    }
+
+    private static void Drag(GameObject held, Vector2 canvasPoint)
+    {
+        var components = held.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IPointerDragHandler drag)
+                drag.OnDrag(canvasPoint);
     }
 
     /// <summary>Sends a click to an object's handlers as if the player had clicked it.</summary>

@@ -69,7 +69,7 @@ public sealed class Scene
         CanvasVersion++;
     }
 
-    /// <summary>Whether the back key (Escape) went down in this frame; never while input is switched off.</summary>
+    /// <summary>Whether the back key (an Escape that no open dialog took) went down in this frame; never while input is switched off.</summary>
     public bool BackKeyDown { get; private set; }
 
     /// <summary>Set by the game to leave; hosts stop after the frame.</summary>
@@ -124,9 +124,12 @@ public sealed class Scene
     {
         Time.Advance(realSeconds);
         Services.MainThread.Drain();
-        BackKeyDown = input is not null && Events.InputEnabled && input.KeysDown.Contains(Key.Escape);
+        BackKeyDown = false;
         if (input is not null)
+        {
             Events.Process(input);
+            BackKeyDown = Events.BackKeyPressed;
+        }
 
         // A component's Start comes before its first fixed step as well as before its first Update.
         RunPendingStarts();
