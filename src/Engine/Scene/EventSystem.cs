@@ -84,7 +84,11 @@ public sealed class EventSystem
         foreach (var key in input.KeysDown)
         {
             if (Focus.Handle(key))
+            {
+                // The press may have opened or closed a dialog: the focus stays only inside the group that takes keys.
+                Focus.Refresh();
                 continue;
+            }
             if (key == Key.Escape)
                 BackKeyPressed = true;
             DispatchKeyboard(h => h.OnKeyDown(key));

@@ -47,6 +47,7 @@ public static class MainScene
         };
         main.AddComponent(controller);
         main.AddComponent<AudioController>();
+        main.AddComponent<FocusRingLook>();
         return main;
     }
 }

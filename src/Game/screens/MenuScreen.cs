@@ -43,6 +43,10 @@ public static class MenuScreen
         var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "menu_timed", Theme.PanelLight, Theme.Text, 46).Localize();
         speed.Interactable = false;
         menu.AddComponent<Arrangement>().arrange = shape => Arrange(menu, shape);
+
+        var keys = menu.AddComponent<FocusGroup>().With(settings, play, daily, speed);
+        keys.IsModal = false;
+        keys.MainControls.Add(play);
         return menu;
     }
 

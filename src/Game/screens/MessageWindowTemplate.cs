@@ -23,6 +23,7 @@ public static class MessageWindowTemplate
 
         var ok = Ui.MakeButton("OkButton", window, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(420, 140), "button_ok").Localize();
         ok.OnClick += messageWindow.Close;
+        Modal.Keys(root, new Engine.UI.Selectable[] { ok }, ok, ok);
 
         root.SetActive(false);
         return root;

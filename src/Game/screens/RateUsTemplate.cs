@@ -38,6 +38,7 @@ public static class RateUsTemplate
         var later = Ui.MakeButton("LaterButton", window, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(620, 130), "rate_us_later",
             Theme.PanelLight, Theme.Text).Localize();
         later.OnClick += () => root.SetActive(false);
+        Modal.Keys(root, new Engine.UI.Selectable[] { rate }, later, rate, later);
 
         root.SetActive(false);
         return root;

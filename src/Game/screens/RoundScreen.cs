@@ -51,6 +51,13 @@ public static class RoundScreen
         root.AddComponent<CanvasHelper>().safeAreaPanel = root;
         root.AddComponent<Arrangement>().arrange = shape => RoundArrangement.Arrange(root, shape);
 
+        // Tab reaches every control of the round; Enter and Space keep their typing meanings until something has the focus.
+        var keys = root.AddComponent<FocusGroup>();
+        keys.IsModal = false;
+        foreach (var path in new[] { "TopBar/HomeButton", "TopBar/SettingsButton", "ControlPanel/OpenLetter", "ControlPanel/OpenWord",
+                     "ControlPanel/HiddenWordsButton", "ControlPanel/Shuffle", "ControlPanel/Clear", "ControlPanel/Check" })
+            keys.Controls.Add(root.Find(path)!.GetComponent<Selectable>()!);
+
         var typing = control.AddComponent<RoundTyping>();
         typing.isUncovered = () => !hidden.ActiveSelf && !tutorial.ActiveSelf && !next.ActiveSelf && !daily.ActiveSelf && !last.ActiveSelf
             && !MenuScreen.OverlayOpen(root);
@@ -180,6 +187,7 @@ public static class RoundScreen
         builder.laidOut = FitRows;
         var close = Ui.MakeButton("Close", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "button_close").Localize();
         close.OnClick += () => panel.SetActive(false);
+        Modal.Keys(panel, new Selectable[] { close }, close, close);
         button.panel = panel;
         panel.SetActive(false);
         return panel;
@@ -242,6 +250,7 @@ public static class RoundScreen
         Modal.Text(window, "Text", "tutorial_text", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(840, 640), 44).Localize();
         var ok = Ui.MakeButton("OkButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "tutorial_ok").Localize();
         ok.OnClick += () => panel.SetActive(false);
+        Modal.Keys(panel, new Selectable[] { ok }, ok, ok);
         panel.SetActive(false);
         return panel;
     }
@@ -254,6 +263,7 @@ public static class RoundScreen
             new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(840, 320), 50).Localize();
         var menu = Ui.MakeButton("MenuButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "button_menu").Localize();
         menu.OnClick += () => menu.GetComponentInParent<GameLogic>()?.GoToMenu();
+        Modal.Keys(panel, new Selectable[] { menu }, null, menu);
         panel.SetActive(false);
         return panel;
     }
@@ -274,6 +284,9 @@ public static class RoundScreen
         var nextButton = Ui.MakeButton("NextButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(560, 140), "next_level_continue", Theme.Positive).Localize();
         nextButton.GameObject.SetActive(false);
 
+        // Enter takes the standard reward, then goes on; the level cannot be closed, so Escape stays the back key.
+        Modal.Keys(panel, new Selectable[] { x1, nextButton }, null, x1, x2, nextButton);
+
         var controller = panel.AddComponent<NextLevelPanelController>();
         controller.x1Label = x1Label;
         controller.x2Label = x2Label;
@@ -293,6 +306,7 @@ public static class RoundScreen
         var amountLabel = amount.AddLabel("+50", 96, Theme.Accent, bold: true);
         var menu = Ui.MakeButton("MenuButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "button_menu").Localize();
         menu.OnClick += () => menu.GetComponentInParent<GameLogic>()?.GoToMenu();
+        Modal.Keys(panel, new Selectable[] { menu }, null, menu);
         panel.AddComponent<DailyEndPanelController>().amountLabel = amountLabel;
         panel.SetActive(false);
         return panel;

@@ -59,6 +59,9 @@ public static class SettingsPanelTemplate
         close.GameObject.GetComponent<Image>()!.Sprite = Theme.Round;
         close.OnClick += () => root.SetActive(false);
 
+        Modal.Keys(root, new Selectable[] { save }, close, window.Find(MusicSliderName)!.GetComponent<Slider>()!,
+            window.Find(SoundSliderName)!.GetComponent<Slider>()!, save, menu, close);
+
         var controller = root.AddComponent<GameSettingsPanelController>();
         controller.menuButton = menu.GameObject;
         controller.window = window;

@@ -85,6 +85,18 @@ public static class Modal
         return (backdrop, window);
     }
 
+    /// <summary>
+    /// The keyboard's way through a dialog: Tab and the arrows go through <paramref name="controls"/>, Enter presses
+    /// the first shown of <paramref name="main"/>, Escape presses <paramref name="cancel"/> (none: Escape is the back key).
+    /// </summary>
+    public static FocusGroup Keys(GameObject dialog, Selectable[] main, Selectable? cancel, params Selectable[] controls)
+    {
+        var group = dialog.AddComponent<FocusGroup>().With(controls);
+        group.MainControls.AddRange(main);
+        group.CancelControl = cancel;
+        return group;
+    }
+
     /// <summary>A word-wrapped text block in a window.</summary>
     public static Label Text(GameObject window, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 46)
     {

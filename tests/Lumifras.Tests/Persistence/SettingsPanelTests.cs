@@ -19,6 +19,8 @@ public sealed class SettingsPanelTests
         Assert.True(game.Find(Panel).ActiveSelf);
         Assert.True(game.Find(MenuButton).ActiveSelf);
 
+        game.Press(Key.Escape); // Escape closes the open panel instead of opening it again
+        Assert.False(game.Find(Panel).ActiveSelf);
         game.Press(Key.Escape);
         Assert.True(game.Find(Panel).ActiveSelf);
 

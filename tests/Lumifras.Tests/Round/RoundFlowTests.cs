@@ -133,7 +133,7 @@ public sealed class RoundFlowTests
         Assert.Equal(1, SaveController.Load()!.endenLevelNumber);
 
         // The round stays live behind the panel, but nothing books the level again.
-        game.Submit(round.setWords[0]);
+        round.CheckWordFromView(round.setWords[0]);
         round.CheckSetCrossWords();
         Assert.Equal(1, MainController.prefSaveParams.endenLevelNumber);
 
