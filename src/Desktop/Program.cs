@@ -43,6 +43,7 @@ public static class Program
         {
             if (options.Headless)
                 return HeadlessRun.Run(options, script, dataDir);
+            WindowRun.PrepareIdentity();
             using var window = new WindowRun(options, script, dataDir);
             window.Run();
             return window.Failure is null ? 0 : 1;

@@ -47,4 +47,11 @@ for size in 540x960 1600x900; do
 done
 passed=$((passed + 1))
 
+echo "-- real X clicks and keys reach the game (--live-input)"
+command -v xdotool >/dev/null 2>&1 || { echo "xdotool is needed (apt-get install xdotool)"; exit 1; }
+data=$(mktemp -d)
+# A UTF-8 locale, so that xdotool can match the window's Cyrillic title.
+LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" python3 tests/e2e/live-input.py "$game" "$data" "$out"
+passed=$((passed + 1))
+
 echo "e2e: $passed passed, 0 failed"

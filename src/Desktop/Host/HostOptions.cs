@@ -1,12 +1,15 @@
 namespace Lumifras.Desktop.Host;
 
-/// <summary>The command line of a game run: --headless, --script FILE, --data-dir DIR, --size WxH, --frames N.</summary>
+/// <summary>The command line of a game run: --headless, --script FILE, --live-input, --data-dir DIR, --size WxH, --frames N.</summary>
 public sealed record HostOptions
 {
     public bool Headless { get; init; }
     public string? ScriptFile { get; init; }
     public string? DataDir { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>A scripted window run also takes the real mouse and keyboard (end-to-end checks send real X events).</summary>
+    public bool LiveInput { get; init; }
 
     /// <summary>Headless runs without a script stop after this many frames (0: run until the game quits).</summary>
     public int MaxFrames { get; init; }
@@ -25,6 +28,9 @@ public sealed record HostOptions
                 case "--script":
                     o = o with { ScriptFile = Value() };
                     break;
+                case "--live-input":
+                    o = o with { LiveInput = true };
+                    break;
                 case "--data-dir":
                     o = o with { DataDir = Value() };
                     break;
@@ -41,11 +47,13 @@ public sealed record HostOptions
                     throw new ArgumentException($"unknown option {args[i]}");
             }
         }
+        if (o.LiveInput && o.Headless)
+            throw new ArgumentException("--live-input needs the window (run without --headless)");
         return o;
     }
 
     public const string Usage = """
-        usage: Lumifras [--headless] [--script FILE] [--data-dir DIR] [--size WxH] [--frames N]
+        usage: Lumifras [--headless] [--script FILE [--live-input]] [--data-dir DIR] [--size WxH] [--frames N]
                Lumifras save dump FILE
                Lumifras levels check | levels show N
         """;

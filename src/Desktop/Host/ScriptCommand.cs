@@ -8,6 +8,7 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
     public static readonly string[] Verbs =
     {
         "click", "key", "type", "wait", "frames", "screenshot", "dump", "quit", "expect-text", "expect-active",
+        "wait-active",
     };
 
     /// <summary>Reads a script: one command a line; blank lines and lines starting with '#' are skipped.</summary>
@@ -48,6 +49,7 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
             case "quit" when Args.Length == 0:
             case "expect-text" when Args.Length >= 1:
             case "expect-active" when Args.Length == 2 && Args[1] is "true" or "false":
+            case "wait-active" when Args.Length == 3 && Args[1] is "true" or "false" && IsNumber(Args[2]) && Number(2) >= 0:
                 return;
             default:
                 throw new ScriptException(Line, $"bad arguments for '{Verb}': {Text}");

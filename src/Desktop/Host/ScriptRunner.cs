@@ -20,6 +20,8 @@ public sealed class ScriptRunner
     private int framesToWait;
     private double secondsToWait;
     private readonly Queue<Action<InputFrame>> pendingInput = new();
+    private ScriptCommand? awaiting;
+    private double awaitLeft;
 
     /// <param name="screenshot">Asks the host to save the next drawn frame to the file; returns an error text when it cannot.</param>
     public ScriptRunner(Scene scene, List<ScriptCommand> commands, Func<string, string?> screenshot)
@@ -50,6 +52,17 @@ public sealed class ScriptRunner
             {
                 secondsToWait -= realSeconds;
                 return;
+            }
+            if (awaiting is not null)
+            {
+                if (!IsActiveAsExpected(awaiting))
+                {
+                    awaitLeft -= realSeconds;
+                    if (awaitLeft < 0)
+                        throw new ScriptException(awaiting.Line, $"'{awaiting.Args[0]}' did not become {(awaiting.Args[1] == "true" ? "active" : "hidden")} within {awaiting.Args[2]} s");
+                    return;
+                }
+                awaiting = null;
             }
             if (index >= commands.Count)
             {
@@ -105,11 +118,19 @@ public sealed class ScriptRunner
                 if (target.ActiveInHierarchy != (c.Args[1] == "true"))
                     throw new ScriptException(c.Line, $"'{c.Args[0]}' is {(target.ActiveInHierarchy ? "active" : "hidden")}");
                 break;
+            case "wait-active":
+                // Waits for something outside the script (real input, a network answer), at most the given real seconds.
+                awaiting = c;
+                awaitLeft = c.Number(2);
+                break;
             case "quit":
                 Finished = true;
                 break;
         }
     }
+
+    private bool IsActiveAsExpected(ScriptCommand c) =>
+        scene.Find(c.Args[0]) is { } o && o.ActiveInHierarchy == (c.Args[1] == "true");
 
     private void ClickPath(ScriptCommand c)
     {

@@ -9,8 +9,9 @@ using XKeys = Microsoft.Xna.Framework.Input.Keys;
 namespace Lumifras.Desktop.Host;
 
 /// <summary>
-/// The game in a MonoGame DesktopGL window titled "Лумифрас": the design canvas scaled and letterboxed into a
-/// resizable window, the mouse as the pointer, Escape as the back key, typed text to the game, F11 for full screen.
+/// The game in a MonoGame DesktopGL window titled "Лумифрас" of class "Lumifras", with the game's own icon: the design
+/// canvas scaled into a resizable window, the mouse as the pointer (every press and release, from SDL's events),
+/// the keys, typed text, and F11 for full screen. A scripted run takes the real devices only with --live-input.
 /// </summary>
 public sealed class WindowRun : Microsoft.Xna.Framework.Game
 {
@@ -31,6 +32,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     private Renderer? renderer;
     private KeyboardState previousKeys;
     private MouseState previousMouse;
+    private SdlInput? sdlInput;
     private string? screenshotFile;
     private bool handCursor;
     private (int Width, int Height) windowedSize;
@@ -65,6 +67,10 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferHeight = windowedSize.Height;
         graphics.ApplyChanges();
         Window.TextInput += OnTextInput;
+        sdlInput = SdlInput.TryStart();
+        if (!Sdl.SetWindowIcon(Window.Handle, WindowIcon.Draw(), WindowIcon.Size))
+            Log.Warning("The window's icon could not be set");
+        X11Title.Set(Window.Handle, Window.Title);
         base.Initialize();
     }
 
@@ -87,8 +93,10 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         {
             var pp = GraphicsDevice.PresentationParameters;
             host.Scene.SetCanvasShape(pp.BackBufferWidth, pp.BackBufferHeight);
-            if (host.Script is null)
+            if (TakesDevices)
                 ReadDevices();
+            else
+                DropWindowEvents();
             host.Frame(Math.Min(seconds, 0.25f));
         }
         catch (ScriptException e)
@@ -135,6 +143,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        sdlInput?.Dispose();
+        sdlInput = null;
         renderer?.Dispose();
         base.UnloadContent();
     }
@@ -152,14 +162,50 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         Exit();
     }
 
+    /// <summary>Whether the real mouse and keyboard reach the game: always, but in a scripted run only with --live-input.</summary>
+    private bool TakesDevices => host!.Script is null || options.LiveInput;
+
+    /// <summary>Sets the window's class before SDL makes the window; call before the window run is created.</summary>
+    public static void PrepareIdentity()
+    {
+        if (!Sdl.SetHint("SDL_VIDEO_X11_WMCLASS", "Lumifras"))
+            Log.Warning("The window's class could not be set");
+    }
+
     private void ReadDevices()
     {
         var input = host!.Input;
         var mouse = Mouse.GetState();
+        input.Pointer = IsActive ? renderer!.WindowToCanvas(mouse.X, mouse.Y) : null;
+        if (sdlInput is null)
+        {
+            PollDevices(input, mouse);
+            return;
+        }
+        // Every press, release and key since the last frame, in order; a press belongs to where it happened.
+        while (sdlInput.TryTake(out var e))
+        {
+            if (e.Pointer is PointerEventKind kind)
+                input.PointerEvents.Add(new PointerEvent(kind, renderer!.WindowToCanvas(e.X, e.Y)));
+            else if (e.Key == Key.F11)
+                ToggleFullScreen();
+            else
+                input.KeysDown.Add(e.Key);
+        }
+    }
+
+    private void DropWindowEvents()
+    {
+        while (sdlInput is not null && sdlInput.TryTake(out _))
+        {
+        }
+    }
+
+    /// <summary>Without SDL's events: the devices' state once a frame (a click quicker than a frame is lost).</summary>
+    private void PollDevices(InputFrame input, MouseState mouse)
+    {
         var keys = Keyboard.GetState();
         bool focused = IsActive;
-
-        input.Pointer = focused ? renderer!.WindowToCanvas(mouse.X, mouse.Y) : null;
         input.PointerPressed = focused && mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released;
         input.PointerReleased = mouse.LeftButton == ButtonState.Released && previousMouse.LeftButton == ButtonState.Pressed;
         foreach (var (xna, game) in KeyMap)
@@ -177,7 +223,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
         // Control characters (Enter, Backspace, Escape) arrive as keys instead.
-        if (host is null || host.Script is not null || char.IsControl(e.Character))
+        if (host is null || !TakesDevices || char.IsControl(e.Character))
             return;
         host.Input.Text.Add(e.Character);
     }

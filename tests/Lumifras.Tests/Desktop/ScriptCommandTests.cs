@@ -20,10 +20,11 @@ public class ScriptCommandTests
             dump out.json
             expect-text Main/Menu/Coins 200
             expect-active Main/Menu true
+            wait-active Main/SettingsPanel false 2.5
             quit
             """);
 
-        Assert.Equal(new[] { "click", "click", "key", "type", "wait", "frames", "screenshot", "dump", "expect-text", "expect-active", "quit" },
+        Assert.Equal(new[] { "click", "click", "key", "type", "wait", "frames", "screenshot", "dump", "expect-text", "expect-active", "wait-active", "quit" },
             script.Select(c => c.Verb));
         Assert.Equal(3, script[0].Line);
         Assert.Equal("КОТ", script[3].Text);
@@ -37,6 +38,8 @@ public class ScriptCommandTests
     [InlineData("frames -2", 1)]
     [InlineData("frames 1\nquit now", 2)]
     [InlineData("expect-active Menu maybe", 1)]
+    [InlineData("wait-active Menu true", 1)]
+    [InlineData("wait-active Menu true later", 1)]
     public void Parse_NamesTheLine_OfABadCommand(string text, int line)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptCommand.Parse(text));

@@ -1,0 +1,142 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Lumifras.Engine.Platform;
+
+namespace Lumifras.Desktop.Host;
+
+/// <summary>
+/// The few SDL2 calls the window needs beyond MonoGame's own: an event watch, a hint, the window's icon.
+/// NOTE: it must be the very library MonoGame runs on (an SDL that was never initialised would take the watch
+/// and never call it), so it loads the file MonoGame loads — the one shipped beside the game — and the system
+/// loader hands back the copy already in the process.
+/// </summary>
+internal static class Sdl
+{
+    public const uint KeyDownEvent = 0x300;
+    public const uint MouseButtonDownEvent = 0x401;
+    public const uint MouseButtonUpEvent = 0x402;
+    public const byte LeftButton = 1;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void EventWatchFn(EventFilter filter, IntPtr userData);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int SetHintFn([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr CreateSurfaceFromFn(IntPtr pixels, int width, int height, int depth, int pitch, uint r, uint g, uint b, uint a);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void SetWindowIconFn(IntPtr window, IntPtr surface);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void FreeSurfaceFn(IntPtr surface);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetWindowWMInfoFn(IntPtr window, IntPtr info);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void GetVersionFn(IntPtr version);
+
+    private const int SysWmX11 = 2;
+
+    private static readonly Lazy<IntPtr> Library = new(Load);
+
+    /// <summary>Whether the SDL library could be found.</summary>
+    public static bool Available => Library.Value != IntPtr.Zero;
+
+    public static bool AddEventWatch(EventFilter filter) => Call<EventWatchFn>("SDL_AddEventWatch", f => f(filter, IntPtr.Zero));
+
+    public static bool DelEventWatch(EventFilter filter) => Call<EventWatchFn>("SDL_DelEventWatch", f => f(filter, IntPtr.Zero));
+
+    /// <summary>Sets an SDL hint; hints about the window must come before the window is made.</summary>
+    public static bool SetHint(string name, string value) => Call<SetHintFn>("SDL_SetHint", f => f(name, value));
+
+    /// <summary>Gives a window an icon from RGBA pixels, row by row from the top.</summary>
+    public static bool SetWindowIcon(IntPtr window, byte[] rgba, int size)
+    {
+        if (window == IntPtr.Zero || rgba.Length != size * size * 4)
+            return false;
+        var pinned = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            IntPtr surface = IntPtr.Zero;
+            // Byte order R, G, B, A in memory, whatever the machine's word order.
+            bool little = BitConverter.IsLittleEndian;
+            uint r = little ? 0x000000FFu : 0xFF000000u, g = little ? 0x0000FF00u : 0x00FF0000u;
+            uint b = little ? 0x00FF0000u : 0x0000FF00u, a = little ? 0xFF000000u : 0x000000FFu;
+            if (!Call<CreateSurfaceFromFn>("SDL_CreateRGBSurfaceFrom", f => surface = f(pinned.AddrOfPinnedObject(), size, size, 32, size * 4, r, g, b, a))
+                || surface == IntPtr.Zero)
+                return false;
+            Call<SetWindowIconFn>("SDL_SetWindowIcon", f => f(window, surface));
+            Call<FreeSurfaceFn>("SDL_FreeSurface", f => f(surface));
+            return true;
+        }
+        finally
+        {
+            pinned.Free();
+        }
+    }
+
+    /// <summary>The X display and window behind an SDL window, when it is an X11 window.</summary>
+    public static (IntPtr Display, IntPtr Window)? X11Window(IntPtr window)
+    {
+        if (window == IntPtr.Zero)
+            return null;
+        // SDL_SysWMinfo: the version (3 bytes) at 0, the subsystem at 4, then for X11 the display and the window.
+        var info = Marshal.AllocHGlobal(256);
+        try
+        {
+            for (int i = 0; i < 256; i++)
+                Marshal.WriteByte(info, i, 0);
+            if (!Call<GetVersionFn>("SDL_GetVersion", f => f(info)))
+                return null;
+            int ok = 0;
+            if (!Call<GetWindowWMInfoFn>("SDL_GetWindowWMInfo", f => ok = f(window, info)) || ok == 0)
+                return null;
+            if (Marshal.ReadInt32(info, 4) != SysWmX11)
+                return null;
+            return (Marshal.ReadIntPtr(info, 8), Marshal.ReadIntPtr(info, 8 + IntPtr.Size));
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(info);
+        }
+    }
+
+    private static bool Call<T>(string name, Action<T> call) where T : Delegate
+    {
+        var library = Library.Value;
+        if (library == IntPtr.Zero || !NativeLibrary.TryGetExport(library, name, out var address))
+            return false;
+        call(Marshal.GetDelegateForFunctionPointer<T>(address));
+        return true;
+    }
+
+    private static IntPtr Load()
+    {
+        foreach (var candidate in Candidates())
+            if (NativeLibrary.TryLoad(candidate, out var handle))
+                return handle;
+        Log.Warning("SDL2 not found: quick clicks between frames may be lost, and the window keeps its default class and icon");
+        return IntPtr.Zero;
+    }
+
+    private static IEnumerable<string> Candidates()
+    {
+        var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
+        var rid = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+        var beside = Path.GetDirectoryName(typeof(Microsoft.Xna.Framework.Game).GetTypeInfo().Assembly.Location) ?? AppContext.BaseDirectory;
+        foreach (var dir in new[] { beside, AppContext.BaseDirectory }.Distinct())
+        {
+            yield return Path.Combine(dir, "runtimes", $"{rid}-{arch}", "native", name);
+            yield return Path.Combine(dir, "runtimes", rid, "native", name);
+            yield return Path.Combine(dir, name);
+        }
+        yield return name;
+    }
+}
