@@ -36,8 +36,9 @@ public sealed class LanguageSwitchTests
         game.SettleCover();
         // A first launch goes straight into level 0, with the tutorial open.
         Assert.Equal("Как играть", game.Text("Main/Round/TutorialWindow/Window/Title"));
-        // Escape opens the settings over the round and its tutorial.
-        game.Press(Lumifras.Engine.Input.Key.Escape);
+        // The tutorial is a modal dialog: the settings open over the round once it is closed.
+        game.Click("Main/Round/TutorialWindow/Window/OkButton");
+        game.Click("Main/Round/TopBar/SettingsButton");
         Assert.True(game.Find("Main/SettingsPanel").ActiveSelf);
         Assert.Equal("Russian", game.Find(Settings + "Language").GetComponent<LanguageChoice>()!.ChosenLanguage);
 
@@ -45,13 +46,16 @@ public sealed class LanguageSwitchTests
         Assert.Equal("English", LocalizationManager.Localization);
         Assert.Equal("English", game.Preferences.GetString(LocalizationManager.PreferenceKey));
         Assert.Equal("Settings", game.Text(Settings + "Title"));
-        Assert.Equal("How to play", game.Text("Main/Round/TutorialWindow/Window/Title"));
         Assert.Equal("Check", game.Text("Main/Round/ControlPanel/Check"));
         Assert.Equal("English", game.Find(Settings + "Language").GetComponent<LanguageChoice>()!.ChosenLanguage);
         Assert.True(AssertShownTextsIn(game, "English") > 10);
 
         // Panels opened after the change show it too; the word game stays Russian.
         game.Click(Settings + "CloseButton");
+        var tutorial = game.Find("Main/Round/TutorialWindow");
+        tutorial.SetActive(true);
+        game.Frames(1);
+        Assert.Equal("How to play", game.Text("Main/Round/TutorialWindow/Window/Title"));
         game.Click("Main/Round/TutorialWindow/Window/OkButton");
         game.Click("Main/Round/ControlPanel/HiddenWordsButton");
         Assert.Equal("Bonus words", game.Text("Main/Round/HiddenWordsPanel/Window/Title"));
@@ -91,7 +95,8 @@ public sealed class LanguageSwitchTests
         {
             data = first.DataPath;
             first.SettleCover();
-            first.Press(Lumifras.Engine.Input.Key.Escape);
+            first.Click("Main/Round/TutorialWindow/Window/OkButton");
+            first.Click("Main/Round/TopBar/SettingsButton");
             first.Click(Settings + "Language/EnglishButton");
         }
         using var second = new GameHarness(preferences: preferences);
@@ -110,7 +115,8 @@ public sealed class LanguageSwitchTests
             var russian = Path.Combine(dir, "russian.json");
             var script = ScriptCommand.Parse($"""
                 wait 4
-                key Escape
+                click Main/Round/TutorialWindow/Window/OkButton
+                click Main/Round/TopBar/SettingsButton
                 click {Settings}Language/EnglishButton
                 expect-text {Settings}Title Settings
                 dump {english}
@@ -129,7 +135,6 @@ public sealed class LanguageSwitchTests
                 (Settings + "SaveButton/Label", "Save", "Сохранить"),
                 ("Main/Round/TopBar/Level/Caption", "Level", "Уровень"),
                 ("Main/Round/ControlPanel/Check/Label", "Check", "Проверить"),
-                ("Main/Round/TutorialWindow/Window/OkButton/Label", "Got it", "Понятно"),
             })
             {
                 Assert.Equal(inEnglish, shownEnglish[path]);
