@@ -7,39 +7,21 @@ namespace Lumifras.Game.Localization;
 /// Keeps the picture of its object's image in the current language: the picture of the same name in the language's
 /// folder, else the default language's, else the picture it had. Looks again at every change of language.
 /// </summary>
-/// <remarks>Like <see cref="TextLocalization"/>, it listens while shown and looks again whenever it is shown.</remarks>
-public sealed class ImageLocalization : Component
+public sealed class ImageLocalization : LanguageFollower
 {
     private Image? _image;
     private string _name = "";
-    private bool started;
-    private bool subscribed;
 
     /// <summary>The picture name looked up: the last part of the name of the picture the image showed when the binding started.</summary>
     public string Name => _name;
 
-    protected override void Start()
+    protected override void FindOutputs()
     {
-        started = true;
-        Subscribe();
         _image = GetComponent<Image>();
         _name = PictureName(_image?.Sprite);
-        Localize();
     }
 
-    protected override void OnEnable()
-    {
-        if (!started)
-            return;
-        Subscribe();
-        Localize();
-    }
-
-    protected override void OnDisable() => Unsubscribe();
-
-    protected override void OnDestroy() => Unsubscribe();
-
-    public void Localize()
+    public override void Localize()
     {
         if (SceneSingleton.BoundScene is null)
             return;
@@ -55,21 +37,5 @@ public sealed class ImageLocalization : Component
         var name = sprite.PicturePath ?? sprite.Name;
         int slash = name.LastIndexOf('/');
         return slash < 0 ? name : name[(slash + 1)..];
-    }
-
-    private void Subscribe()
-    {
-        if (subscribed)
-            return;
-        LocalizationManager.OnChangeLocalization += Localize;
-        subscribed = true;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!subscribed)
-            return;
-        LocalizationManager.OnChangeLocalization -= Localize;
-        subscribed = false;
     }
 }

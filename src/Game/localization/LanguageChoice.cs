@@ -7,7 +7,7 @@ namespace Lumifras.Game.Localization;
 /// The settings panel's choice of language: one button per language; a click chooses that language at once (every
 /// bound text follows, and the choice is remembered). The button of the language in use wears the chosen look.
 /// </summary>
-public sealed class LanguageChoice : Component
+public sealed class LanguageChoice : LanguageFollower
 {
     /// <summary>The languages offered, each with its button, in the order shown.</summary>
     public readonly List<(string Language, Button Button)> choices = new();
@@ -17,32 +17,11 @@ public sealed class LanguageChoice : Component
     public Color otherColor = Color.White;
     public Color otherTextColor = Color.Black;
 
-    private bool subscribed;
-
     protected override void Awake()
     {
         foreach (var (language, button) in choices)
             button.OnClick += () => Choose(language);
     }
-
-    protected override void OnEnable()
-    {
-        if (!subscribed)
-        {
-            LocalizationManager.OnChangeLocalization += ShowChosen;
-            subscribed = true;
-        }
-        ShowChosen();
-    }
-
-    protected override void OnDisable()
-    {
-        if (subscribed)
-            LocalizationManager.OnChangeLocalization -= ShowChosen;
-        subscribed = false;
-    }
-
-    protected override void OnDestroy() => OnDisable();
 
     /// <summary>Chooses a language (again, for the one in use: that stores it as the player's choice).</summary>
     public void Choose(string language) => LocalizationManager.Localization = language;
@@ -51,7 +30,8 @@ public sealed class LanguageChoice : Component
     public string? ChosenLanguage =>
         choices.Exists(c => c.Language == LocalizationManager.Localization) ? LocalizationManager.Localization : null;
 
-    private void ShowChosen()
+    /// <summary>Gives the button of the language in use the chosen look, the others the plain one.</summary>
+    public override void Localize()
     {
         foreach (var (language, button) in choices)
         {

@@ -9,11 +9,7 @@ namespace Lumifras.Game.Localization;
 /// line break. A key the table lacks shows its error mark in red, or with <see cref="UseDefaultLanguage"/> the
 /// default language's text.
 /// </summary>
-/// <remarks>
-/// The binding listens while its object is shown and looks its text up again whenever it is shown, so a panel
-/// opened after a change of language shows the new texts; it never listens twice.
-/// </remarks>
-public sealed class TextLocalization : Component
+public sealed class TextLocalization : LanguageFollower
 {
     private static readonly Color Marked = new(1, 0, 0, 1);
 
@@ -26,8 +22,6 @@ public sealed class TextLocalization : Component
     public List<string> ParamsForReplace = new();
 
     private readonly List<Label> outputs = new();
-    private bool started;
-    private bool subscribed;
 
     /// <summary>The text key; setting it localises at once.</summary>
     public string Key
@@ -43,28 +37,8 @@ public sealed class TextLocalization : Component
     /// <summary>Stores the key without looking it up (the template binds it before the tables are read).</summary>
     internal void SetKeyQuietly(string key) => _key = key;
 
-    protected override void Start()
-    {
-        started = true;
-        Subscribe();
-        FindOutputs();
-        Localize();
-    }
-
-    protected override void OnEnable()
-    {
-        if (!started)
-            return;
-        Subscribe();
-        Localize();
-    }
-
-    protected override void OnDisable() => Unsubscribe();
-
-    protected override void OnDestroy() => Unsubscribe();
-
     /// <summary>Looks the text up and shows it on every label of the object.</summary>
-    public void Localize()
+    public override void Localize()
     {
         if (outputs.Count == 0)
             FindOutputs();
@@ -99,25 +73,9 @@ public sealed class TextLocalization : Component
     public static string LineBreaks(string? text) =>
         string.IsNullOrEmpty(text) ? "" : text.Replace("\\n", "\n", StringComparison.Ordinal);
 
-    private void FindOutputs()
+    protected override void FindOutputs()
     {
         outputs.Clear();
         GameObject.GetComponents(outputs);
-    }
-
-    private void Subscribe()
-    {
-        if (subscribed)
-            return;
-        LocalizationManager.OnChangeLocalization += Localize;
-        subscribed = true;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!subscribed)
-            return;
-        LocalizationManager.OnChangeLocalization -= Localize;
-        subscribed = false;
     }
 }

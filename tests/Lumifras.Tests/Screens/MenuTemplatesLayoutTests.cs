@@ -4,6 +4,7 @@ using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
+using static Lumifras.Tests.Screens.Rects;
 
 namespace Lumifras.Tests.Screens;
 
@@ -13,8 +14,8 @@ public sealed class MenuTemplatesLayoutTests
     {
         // template, the object whose parts are checked, the parts shown that must lie inside it and apart
         { "message", "Window", new[] { "Title", "Text", "OkButton" } },
-        { "settings", "Window", new[] { "Title", "CloseButton", "MusicSliderLabel", "MusicSlider", "SoundSliderLabel", "SoundSlider", "SaveButton", "MenuButton" } },
-        { "settings", "Window", new[] { "Title", "CloseButton", "MusicSliderLabel", "MusicSlider", "SoundSliderLabel", "SoundSlider", "SaveButton" } },
+        { "settings", "Window", new[] { "Title", "CloseButton", "MusicSliderLabel", "MusicSlider", "SoundSliderLabel", "SoundSlider", "LanguageLabel", "Language", "SaveButton", "MenuButton" } },
+        { "settings", "Window", new[] { "Title", "CloseButton", "MusicSliderLabel", "MusicSlider", "SoundSliderLabel", "SoundSlider", "LanguageLabel", "Language", "SaveButton" } },
         { "rate", "Window", new[] { "Title", "Stars", "Text", "RateButton", "LaterButton" } },
         { "cover", "", new[] { "Tiles", "Title", "Subtitle" } },
     };
@@ -62,13 +63,4 @@ public sealed class MenuTemplatesLayoutTests
         Assert.NotNull(SettingsPanelTemplate.Build().Find("Window/" + SettingsPanelTemplate.MusicSliderName)!.GetComponent<Slider>());
         Assert.NotNull(SettingsPanelTemplate.Build().Find("Window/" + SettingsPanelTemplate.SoundSliderName)!.GetComponent<Slider>());
     }
-
-    private static bool Inside((Vector2 Min, Vector2 Size) outer, (Vector2 Min, Vector2 Size) inner) =>
-        inner.Min.X >= outer.Min.X - 0.01f && inner.Min.Y >= outer.Min.Y - 0.01f
-        && inner.Min.X + inner.Size.X <= outer.Min.X + outer.Size.X + 0.01f
-        && inner.Min.Y + inner.Size.Y <= outer.Min.Y + outer.Size.Y + 0.01f;
-
-    private static bool Overlap((Vector2 Min, Vector2 Size) a, (Vector2 Min, Vector2 Size) b) =>
-        a.Min.X < b.Min.X + b.Size.X && b.Min.X < a.Min.X + a.Size.X
-        && a.Min.Y < b.Min.Y + b.Size.Y && b.Min.Y < a.Min.Y + a.Size.Y;
 }

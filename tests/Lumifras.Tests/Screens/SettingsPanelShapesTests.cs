@@ -4,6 +4,7 @@ using Lumifras.Engine.Scene;
 using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
+using static Lumifras.Tests.Screens.Rects;
 
 namespace Lumifras.Tests.Screens;
 
@@ -88,13 +89,4 @@ public sealed class SettingsPanelShapesTests
         Assert.Equal(SettingsPanelTemplate.WindowSize.X, window.RectTransform.SizeDelta.X);
         Assert.NotNull(root.GetComponent<GameSettingsPanelController>());
     }
-
-    private static bool Inside((Vector2 Min, Vector2 Size) outer, (Vector2 Min, Vector2 Size) inner) =>
-        inner.Min.X >= outer.Min.X - 0.01f && inner.Min.Y >= outer.Min.Y - 0.01f
-        && inner.Min.X + inner.Size.X <= outer.Min.X + outer.Size.X + 0.01f
-        && inner.Min.Y + inner.Size.Y <= outer.Min.Y + outer.Size.Y + 0.01f;
-
-    private static bool Overlap((Vector2 Min, Vector2 Size) a, (Vector2 Min, Vector2 Size) b) =>
-        a.Min.X < b.Min.X + b.Size.X && b.Min.X < a.Min.X + a.Size.X
-        && a.Min.Y < b.Min.Y + b.Size.Y && b.Min.Y < a.Min.Y + a.Size.Y;
 }
