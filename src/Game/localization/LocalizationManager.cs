@@ -46,8 +46,19 @@ public sealed class LocalizationManager : SceneSingleton<LocalizationManager>
 
     protected override void Awake()
     {
-        UseServices(Scene, Services);
-        var stored = preferences!.HasKey(PreferenceKey) ? preferences.GetString(PreferenceKey) : Services.Device.LanguageName;
+        if (servicesScene != Scene)
+            StartUp(Scene);
+    }
+
+    /// <summary>
+    /// Start-up: the language stored under "localization", else the device's, is chosen and its table read. The
+    /// manager does this when it is created; the game's scene does it before it builds its screens, so that even
+    /// the panels built hidden carry their texts.
+    /// </summary>
+    public static void StartUp(Engine.Scene.Scene scene)
+    {
+        UseServices(scene);
+        var stored = preferences!.HasKey(PreferenceKey) ? preferences.GetString(PreferenceKey) : scene.Services.Device.LanguageName;
         Localization = stored;
         localizationLibrary = LoadLocalizeFileHelper() ?? MissingDefault(_localization);
     }
@@ -125,12 +136,11 @@ public sealed class LocalizationManager : SceneSingleton<LocalizationManager>
         return table;
     }
 
-    /// <summary>Makes <paramref name="services"/> the platform the tables come from (the manager does this when it starts).</summary>
-    public static void UseServices(Engine.Scene.Scene scene, Engine.Platform.Services services)
+    private static void UseServices(Engine.Scene.Scene scene)
     {
         servicesScene = scene;
-        resources = services.Resources;
-        preferences = services.Preferences;
+        resources = scene.Services.Resources;
+        preferences = scene.Services.Preferences;
     }
 
     private static void Choose(string language)
@@ -187,6 +197,6 @@ public sealed class LocalizationManager : SceneSingleton<LocalizationManager>
             throw new InvalidOperationException("LocalizationManager: no scene is bound to read the tables from.");
         var manager = I;
         if (servicesScene != manager.Scene)
-            UseServices(manager.Scene, manager.Services);
+            UseServices(manager.Scene);
     }
 }

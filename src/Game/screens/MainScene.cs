@@ -17,6 +17,9 @@ public static class MainScene
     public static GameObject Build()
     {
         var main = Ui.Fill("Main", null);
+        // The tables are read before any screen is built, so that every text, hidden panels' too, is in the language.
+        if (SceneSingleton.BoundScene is { } scene)
+            LocalizationManager.StartUp(scene);
 
         var menu = MenuScreen.Build();
         main.AddChild(menu);
@@ -29,7 +32,6 @@ public static class MainScene
         main.AddChild(CoverTemplate.Build());
 
         main.AddComponent<LogController>();
-        // The tables are read before any screen's texts look themselves up.
         main.AddComponent<LocalizationManager>();
         main.AddComponent<RemoveConfigController>();
         main.AddComponent<ADSManager>();

@@ -106,6 +106,26 @@ public sealed class LanguageSwitchTests
     }
 
     [Fact]
+    public void AStartInEnglish_GivesEvenThePanelsNeverShownTheirEnglishTexts()
+    {
+        // Whatever language an earlier game in this process left in use.
+        var earlier = new Scene(Lumifras.Engine.Platform.TestServices.Create(resources: GameHarness.Shipped));
+        SceneSingleton.Bind(earlier);
+        LocalizationManager.Localization = "Russian";
+
+        var preferences = new Lumifras.Engine.Platform.MemoryPreferences();
+        preferences.SetString(LocalizationManager.PreferenceKey, "English");
+        using var game = new GameHarness(preferences: preferences);
+        Assert.False(game.Find("Main/SettingsPanel").ActiveSelf);
+        Assert.Equal("Settings", game.Text(Settings + "Title"));
+        Assert.Equal("Play", game.Text("Main/Menu/PlayButton/Caption"));
+        Assert.Equal("Attention", game.Text("Main/MessageWindow/Window/Title"));
+        game.SettleCover();
+        Assert.False(game.Find("Main/Round/NextLevelPanel").ActiveSelf);
+        Assert.Equal("Next", game.Text("Main/Round/NextLevelPanel/Window/NextButton"));
+    }
+
+    [Fact]
     public void AHeadlessRun_SwitchesToEnglishAndBack_AndItsDumpsShowTheTexts()
     {
         var dir = Directory.CreateTempSubdirectory("lumifras-l10n-run-").FullName;
