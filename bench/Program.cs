@@ -8,11 +8,12 @@ return which switch
     "frame" => FrameBench.Run(rest),
     "layout" => LayoutBench.Run(rest),
     "save" => SaveBench.Run(rest),
+    "localization" => LocalizationBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save");
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization");
     return 2;
 }
