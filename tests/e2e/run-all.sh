@@ -40,7 +40,7 @@ passed=$((passed + 1))
 echo "-- a switch to English in the settings and back, upright and wide"
 for size in 540x960 1600x900; do
   ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1920x1200x24" "$game" --size "$size" --data-dir "$(mktemp -d)" --script tests/e2e/english.script
-  for png in english-settings english-round english-menu russian-settings; do
+  for png in english-settings english-round english-hidden-words english-menu russian-settings; do
     python3 tests/e2e/check-png.py "$out/$png.png"
     mv "$out/$png.png" "$out/$png-$size.png"
   done

@@ -38,7 +38,7 @@ public static class SettingsPanelTemplate
 
         AddSliderRow<MusicSlideController>(window, "settings_music", MusicSliderName);
         AddSliderRow<SoundSlideController>(window, "settings_sound", SoundSliderName);
-        AddLanguageRow(window);
+        var language = AddLanguageRow(window);
 
         var save = Ui.MakeButton("SaveButton", window, top, Vector2.Zero, new Vector2(620, 140), "settings_save").Localize();
         var saveSettings = save.GameObject.AddComponent<SaveSettings>();
@@ -60,7 +60,7 @@ public static class SettingsPanelTemplate
         close.OnClick += () => root.SetActive(false);
 
         Modal.Keys(root, new Selectable[] { save }, close, window.Find(MusicSliderName)!.GetComponent<Slider>()!,
-            window.Find(SoundSliderName)!.GetComponent<Slider>()!, save, menu, close);
+            window.Find(SoundSliderName)!.GetComponent<Slider>()!, language.choices[0].Button, language.choices[1].Button, save, menu, close);
 
         var controller = root.AddComponent<GameSettingsPanelController>();
         controller.menuButton = menu.GameObject;
@@ -147,7 +147,7 @@ public static class SettingsPanelTemplate
     }
 
     /// <summary>"Язык" and under it one button per language, side by side; the one in use wears the gold look.</summary>
-    private static void AddLanguageRow(GameObject window)
+    private static LanguageChoice AddLanguageRow(GameObject window)
     {
         var top = new Vector2(0.5f, 1f);
         var label = Ui.Node(LanguageName + "Label", window, top, Vector2.Zero, new Vector2(720, 80));
@@ -171,5 +171,6 @@ public static class SettingsPanelTemplate
             rect.SizeDelta = new Vector2(-20, 0);
             choice.choices.Add((language, button));
         }
+        return choice;
     }
 }

@@ -87,6 +87,27 @@ public sealed class LanguageSwitchTests
     }
 
     [Fact]
+    public void TheLanguage_IsChosenFromTheKeyboardToo()
+    {
+        using var game = new GameHarness();
+        game.SettleCover();
+        game.Click("Main/Round/TutorialWindow/Window/OkButton");
+        game.Press(Lumifras.Engine.Input.Key.Escape);
+        Assert.True(game.Find("Main/SettingsPanel").ActiveSelf);
+        var focus = game.Scene.Events.Focus;
+        for (int i = 0; i < 10 && focus.Focused?.GameObject.Name != "EnglishButton"; i++)
+            game.Press(Lumifras.Engine.Input.Key.Tab);
+        Assert.Equal("EnglishButton", focus.Focused?.GameObject.Name);
+        game.Press(Lumifras.Engine.Input.Key.Space);
+        Assert.Equal("English", LocalizationManager.Localization);
+        Assert.Equal("Settings", game.Text(Settings + "Title"));
+        game.Press(Lumifras.Engine.Input.Key.Left);
+        Assert.Equal("RussianButton", focus.Focused!.GameObject.Name);
+        game.Press(Lumifras.Engine.Input.Key.Enter);
+        Assert.Equal("Russian", LocalizationManager.Localization);
+    }
+
+    [Fact]
     public void TheChosenLanguage_IsThereAtTheNextStart()
     {
         string data;
@@ -155,6 +176,7 @@ public sealed class LanguageSwitchTests
                 (Settings + "SaveButton/Label", "Save", "Сохранить"),
                 ("Main/Round/TopBar/Level/Caption", "Level", "Уровень"),
                 ("Main/Round/ControlPanel/Check/Label", "Check", "Проверить"),
+                ("Main/Round/ControlPanel/Clear/Label", "Clear", "Стереть"),
             })
             {
                 Assert.Equal(inEnglish, shownEnglish[path]);
