@@ -34,6 +34,9 @@ public sealed class WindowSpawnAnimation : Component
     /// <summary>The window's controller on the same object, if any.</summary>
     public IRunInc? panelController;
 
+    /// <summary>The window's full size as a scale, below one when the canvas is too small for it; the pop-in grows to it.</summary>
+    public float fitScale = 1f;
+
     private Image? backdrop;
     private Color backdropColor;
     private bool playing;
@@ -69,6 +72,16 @@ public sealed class WindowSpawnAnimation : Component
             backdrop.Color = backdropColor;
     }
 
+    /// <summary>Gives the window a new full size; a settled window takes it at once, a popping one at the end of its tween.</summary>
+    public void FitTo(float scale)
+    {
+        if (MathF.Abs(scale - fitScale) < 0.0001f)
+            return;
+        fitScale = scale;
+        if (!playing && windowPanel is not null)
+            windowPanel.RectTransform.UniformScale = SettledScale * fitScale;
+    }
+
     private IEnumerator<Wait> PopIn()
     {
         yield return Wait.RealSeconds(startDelay);
@@ -76,12 +89,12 @@ public sealed class WindowSpawnAnimation : Component
         if (windowPanel is not null)
         {
             windowPanel.SetActive(true);
-            windowPanel.ScaleTo(1f, GrowTime, Easing.InOutSine).SetRealTime();
+            windowPanel.ScaleTo(fitScale, GrowTime, Easing.InOutSine).SetRealTime();
         }
         yield return Wait.RealSeconds(GrowTime);
 
         backdrop?.ColorTo(backdropColor, SettleTime, Easing.InOutSine).SetRealTime();
-        windowPanel?.ScaleTo(SettledScale, SettleTime, Easing.InOutSine).SetRealTime();
+        windowPanel?.ScaleTo(SettledScale * fitScale, SettleTime, Easing.InOutSine).SetRealTime();
         yield return Wait.RealSeconds(SettleTime);
 
         playing = false;

@@ -44,7 +44,24 @@ public static class CoverTemplate
         var cover = root.AddComponent<LoadStampLogic>();
         cover.image = image;
         cover.animTime = SlideSeconds;
+        root.AddComponent<Arrangement>().arrange = shape => Arrange(root, shape);
         return root;
+    }
+
+    /// <summary>
+    /// The band spans the whole width; in landscape, only 1080 high, the little crossword is smaller and the title
+    /// closer, so that all of it stays on the canvas.
+    /// </summary>
+    private static void Arrange(GameObject root, CanvasShape shape)
+    {
+        bool wide = shape.IsLandscape;
+        var band = root.Find("Band")!.RectTransform;
+        band.SizeDelta = new Vector2(shape.Size.X, band.SizeDelta.Y);
+        var tiles = root.Find("Tiles")!.RectTransform;
+        tiles.AnchoredPosition = new Vector2(0, wide ? 170 : 260);
+        tiles.UniformScale = wide ? 0.72f : 1f;
+        root.Find("Title")!.RectTransform.AnchoredPosition = new Vector2(0, wide ? -220 : -260);
+        root.Find("Subtitle")!.RectTransform.AnchoredPosition = new Vector2(0, wide ? -350 : -400);
     }
 
     private static void AddTile(GameObject parent, string name, char letter, int row, int column, Sprite look)

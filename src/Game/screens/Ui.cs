@@ -50,7 +50,17 @@ public static class Ui
     public static Label Caption(GameObject parent, string text, float size, Color color, bool bold = true, string name = "Label")
     {
         var o = Fill(name, parent);
+        // On a button the text keeps clear of the edges, however long it is.
+        if (parent.GetComponent<Button>() is not null)
+            o.RectTransform.SizeDelta = -2 * ButtonPadding(parent.RectTransform.SizeDelta);
         return o.AddLabel(text, size, color, bold);
+    }
+
+    /// <summary>The room a button's caption leaves free at each side and above and below, for a button of a size.</summary>
+    public static Vector2 ButtonPadding(Vector2 buttonSize)
+    {
+        float side = MathF.Min(buttonSize.X, buttonSize.Y);
+        return new Vector2(MathF.Max(10, side * 0.16f), MathF.Max(6, side * 0.08f));
     }
 
     /// <summary>A rounded button with a caption.</summary>
@@ -77,6 +87,7 @@ public static class Modal
         backdrop.AddImage(Theme.Backdrop);
         var window = Ui.Node("Window", backdrop, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         window.AddImage(Theme.Panel, Sprite.Rounded("window", 48, outline: Theme.PanelLight, outlineWidth: 6));
+        backdrop.AddComponent<ModalFit>().window = window;
         if (title.Length > 0)
         {
             var titleObject = Ui.Node("Title", window, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(size.X - 80, 110));

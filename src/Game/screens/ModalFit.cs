@@ -1,0 +1,42 @@
+using System.Numerics;
+using Lumifras.Engine.Scene;
+using Lumifras.Game.Persistence;
+
+namespace Lumifras.Game.Screens;
+
+/// <summary>
+/// Keeps a modal window whole on the canvas: when the window is taller or wider than the canvas allows (a settings
+/// window with its menu row on a landscape screen), it is scaled down as one piece, never stretched; otherwise it
+/// keeps its own size. Checked every frame the window is shown, as the window's height can change while it is open.
+/// </summary>
+public sealed class ModalFit : Component
+{
+    /// <summary>The room kept free around the window.</summary>
+    public const float Margin = 30f;
+
+    /// <summary>The window, a child of the backdrop this component sits on.</summary>
+    public GameObject? window;
+
+    protected override void OnEnable() => Fit();
+
+    protected override void Update() => Fit();
+
+    public void Fit()
+    {
+        if (window is null)
+            return;
+        var room = RectTransform.Size - new Vector2(2 * Margin, 2 * Margin);
+        var size = window.RectTransform.SizeDelta;
+        if (size.X <= 0 || size.Y <= 0)
+            return;
+        float scale = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
+        // A window that pops in is scaled by its animation, which grows it to the fitted size.
+        if (GetComponent<WindowSpawnAnimation>() is { } spawn)
+        {
+            spawn.FitTo(scale);
+            return;
+        }
+        if (MathF.Abs(window.RectTransform.UniformScale - scale) > 0.0001f)
+            window.RectTransform.UniformScale = scale;
+    }
+}
