@@ -12,12 +12,14 @@ namespace Lumifras.Desktop.Tools;
 /// <summary>
 /// "levels check": lays every catalogue level out with the game's crossword generator and prints each family's
 /// figures; exits 1 when a row is malformed, breaks the word rules, or places too few words.
-/// "levels show N": level N's field as a grid of letters and as JSON.
+/// "levels show N": level N's field as a grid of letters and as JSON, with --screenshot the level fully revealed
+/// in a window (540×960 unless --size says otherwise). "levels tiles": see <see cref="TileSizeCommand"/>.
 /// Both read the word lists from the content folder beside the executable, or from --content FOLDER.
 /// </summary>
 public static class LevelsCommand
 {
-    private const string Usage = "usage: levels check [--content FOLDER] | levels show N [--content FOLDER] [--screenshot FILE.png]";
+    private const string Usage = "usage: levels check [--content FOLDER] | levels show N [--content FOLDER] [--screenshot FILE.png [--size WxH]]"
+        + " | levels tiles [--family D8] [--size WxH]...";
 
     public static int Run(string[] args)
     {
@@ -25,11 +27,15 @@ public static class LevelsCommand
         IResources resources = content is null ? ContentResources.BesideExecutable() : new ContentResources(content);
         if (args.Length >= 1 && args[0] == "check")
             return Check(resources, Console.Out);
+        if (args.Length >= 1 && args[0] == "tiles")
+            return TileSizeCommand.Run(resources, args[1..]);
         if (args.Length >= 2 && args[0] == "show" && int.TryParse(args[1], out int n))
         {
             int shown = Show(resources, n, Console.Out);
             var screenshot = Option(args, "--screenshot");
-            return shown != 0 || screenshot is null ? shown : Screenshot(n, screenshot);
+            var size = Option(args, "--size");
+            var window = size is null ? (540, 960) : HostOptions.Parse(new[] { "--size", size }).WindowSize!.Value;
+            return shown != 0 || screenshot is null ? shown : Screenshot(n, screenshot, window);
         }
         Console.Error.WriteLine(Usage);
         return 2;
@@ -146,14 +152,14 @@ public static class LevelsCommand
     }
 
     /// <summary>Opens the window with level n on the round screen, every cell revealed, and saves it as a PNG.</summary>
-    private static int Screenshot(int n, string file)
+    private static int Screenshot(int n, string file, (int Width, int Height) windowSize)
     {
         var level = MainController.Catalogue(MainController.FamilyTable())[n];
         var script = ScriptCommand.Parse($"frames 60\nscreenshot {file}\nframes 2\nquit\n");
         var dataDir = Directory.CreateTempSubdirectory("lumifras-preview-").FullName;
         try
         {
-            using var window = new WindowRun(new HostOptions { WindowSize = (540, 960) }, script, dataDir, scene => LevelPreview.Build(scene, level, n));
+            using var window = new WindowRun(new HostOptions { WindowSize = windowSize }, script, dataDir, scene => LevelPreview.Build(scene, level, n));
             window.Run();
             if (window.Failure is not null)
             {
