@@ -185,17 +185,11 @@ public sealed class Renderer : IDisposable
         var font = system.GetFont(atlasSize);
         float scale = pixels / atlasSize;
 
-        Layout(font, label, r.Width / scale, lines);
-        float widest = 0;
-        foreach (var line in lines)
-            widest = MathF.Max(widest, font.MeasureString(line).X);
+        LabelText.Lines(font, label, r.Width / scale, lines);
+        var (widest, height) = LabelText.Block(font, lines);
         float lineHeight = font.LineHeight;
-        float height = lineHeight * lines.Count;
-        if (label.ShrinkToFit && (widest * scale > r.Width || height * scale > r.Height) && widest > 0)
-        {
-            float fit = MathF.Min(r.Width / (widest * scale), r.Height / (height * scale));
-            scale *= MathF.Max(fit, 1f / 3f);
-        }
+        float fit = LabelText.Fit(label, (widest * scale, height * scale), (r.Width, r.Height));
+        scale *= MathF.Max(fit, 1f / 3f);
 
         float blockHeight = height * scale;
         float top = label.Alignment switch
@@ -216,35 +210,6 @@ public sealed class Renderer : IDisposable
             };
             batch.DrawString(font, lines[i], new Microsoft.Xna.Framework.Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight * scale)), color,
                 scale: new Microsoft.Xna.Framework.Vector2(scale, scale));
-        }
-    }
-
-    /// <summary>Splits a label's text into lines: at line breaks, and at spaces to fit the width when it wraps.</summary>
-    private static void Layout(DynamicSpriteFont font, Label label, float width, List<string> into)
-    {
-        into.Clear();
-        foreach (var paragraph in label.Text.Split('\n'))
-        {
-            if (!label.WordWrap || font.MeasureString(paragraph).X <= width)
-            {
-                into.Add(paragraph);
-                continue;
-            }
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var tryLine = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && font.MeasureString(tryLine).X > width)
-                {
-                    into.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = tryLine;
-                }
-            }
-            into.Add(line);
         }
     }
 
