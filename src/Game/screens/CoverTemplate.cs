@@ -60,8 +60,8 @@ public static class CoverTemplate
         var tiles = root.Find("Tiles")!.RectTransform;
         tiles.AnchoredPosition = new Vector2(0, wide ? 170 : 260);
         tiles.UniformScale = wide ? 0.72f : 1f;
-        root.Find("Title")!.RectTransform.AnchoredPosition = new Vector2(0, wide ? -220 : -260);
-        root.Find("Subtitle")!.RectTransform.AnchoredPosition = new Vector2(0, wide ? -350 : -400);
+        root.Find("Title")!.RectTransform.AnchoredPosition = new Vector2(0, wide ? -215 : -260);
+        root.Find("Subtitle")!.RectTransform.AnchoredPosition = new Vector2(0, wide ? -355 : -400);
     }
 
     private static void AddTile(GameObject parent, string name, char letter, int row, int column, Sprite look)

@@ -59,7 +59,7 @@ public static class MenuScreen
         bool wide = shape.IsLandscape;
         // Heights of the parts' centres: a fraction of the screen's height in portrait, from the top in landscape.
         float height = shape.Size.Y;
-        float titleY = wide ? height - 250 : height * 0.72f + 40;
+        float titleY = wide ? height - 260 : height * 0.72f + 40;
         Put(menu, "Glow", new Vector2(0, wide ? height - 410 : height * 0.72f), wide ? 780 : 900);
         Put(menu, "Title", new Vector2(0, titleY));
         Put(menu, "Subtitle", new Vector2(0, titleY - 150));

@@ -226,7 +226,8 @@ public static class RoundScreen
             int perColumn = (count + tryColumns - 1) / tryColumns;
             float tryRow = MathF.Min(96, area.Y / perColumn);
             float tryWidth = area.X / tryColumns;
-            float tryTile = MathF.Min(tryRow * 0.86f, (tryWidth - 20) / length - 6);
+            // A row is its tiles and the gaps between them (a twelfth of a tile), a little narrower than its column.
+            float tryTile = MathF.Min(tryRow * 0.86f, (tryWidth - 12) / (length + (length - 1) * 0.08f));
             if (tryTile <= tile + 0.5f)
                 continue;
             (columns, tile, rowHeight, columnWidth) = (tryColumns, tryTile, tryRow, tryWidth);

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Lumifras.Desktop.Platform;
+using Lumifras.Engine.Platform;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Crossword;
+using Lumifras.Game.Flow;
+using Lumifras.Game.Persistence;
+using Lumifras.Game.Round;
+using Lumifras.Game.Screens;
+using Lumifras.Tests.Support;
+
+namespace Lumifras.Tests.Screens;
+
+/// <summary>Every screen at every window shape: on the canvas, its parts apart, its texts in their boxes.</summary>
+public sealed class ScreenArrangementTests
+{
+    /// <summary>The level with the smallest tiles among the hardest family, and the first level.</summary>
+    private const int LargestLevel = 1675;
+
+    /// <summary>The smallest hidden-word tile that still reads well (its letter is 0.6 of it), in canvas units.</summary>
+    private const float ReadableHiddenTile = 36f;
+
+    private static readonly string[] RoundParts =
+    {
+        "TopBar/HomeButton", "TopBar/SettingsButton", "TopBar/Level", "TopBar/Coins",
+        "ControlPanel/WordLine", "ControlPanel/Circle", "ControlPanel/OpenLetter", "ControlPanel/OpenWord",
+        "ControlPanel/HiddenWordsButton", "ControlPanel/Shuffle", "ControlPanel/Clear", "ControlPanel/Check",
+    };
+
+    public static TheoryData<string, int, int, int> RoundCases()
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var row in LayoutCheck.Shapes)
+            foreach (int level in new[] { 0, LargestLevel })
+                data.Add((string)row[0], (int)row[1], (int)row[2], level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RoundCases))]
+    public void RoundScreen_KeepsTheFieldAndEveryControlOnTheCanvasAndApart(string shape, int width, int height, int level)
+    {
+        using var preview = new Preview(level, width, height);
+        var round = preview.Round;
+        string where = $"round {level} at {shape}";
+
+        var parts = RoundParts.Select(p => round.Find(p)!).ToList();
+        var tiles = preview.Tiles;
+        LayoutCheck.OnCanvasAndApart(preview.Scene, where, parts.Concat(tiles).ToList());
+        // The field fits into its panel by the panel's rules, whatever size the arrangement gave it.
+        var panel = FieldRegion(round);
+        foreach (var tile in tiles)
+            Assert.True(LayoutCheck.Inside(panel, LayoutCheck.Rect(tile), 1f), $"{where}: {tile.Path} leaves the field panel");
+
+        var keys = round.Find("ControlPanel/Circle")!.GetComponentsInChildren<Toggle>().Select(k => k.GameObject).ToList();
+        Assert.NotEmpty(keys);
+        LayoutCheck.OnCanvasAndApart(preview.Scene, where + " keys", keys);
+        LayoutCheck.TextsFit(where, round);
+    }
+
+    [Theory]
+    [MemberData(nameof(LayoutCheck.Shapes), MemberType = typeof(LayoutCheck))]
+    public void RoundScreen_ArrangedInLandscape_UsesTheWindowForItsField(string shape, int width, int height)
+    {
+        using var preview = new Preview(LargestLevel, width, height);
+        var field = FieldRegion(preview.Round);
+        var controls = LayoutCheck.Rect(preview.Round.Find("ControlPanel")!);
+        if (width > height)
+        {
+            // Side by side: the field on the left, at least as tall as its smallest panel.
+            Assert.True(field.Min.X + field.Size.X <= controls.Min.X, $"{shape}: the field is not left of the controls");
+            Assert.True(field.Size.Y >= CrossFieldPanel.SmallestHeight - 0.5f, $"{shape}: the field panel is {field.Size}");
+        }
+        else
+        {
+            Assert.True(field.Min.Y >= controls.Min.Y + controls.Size.Y - 30, $"{shape}: the field is not above the controls");
+        }
+    }
+
+    [Fact]
+    public void Resize_FromPortraitToLandscape_KeepsTheRoundAndRefitsItsField()
+    {
+        using var preview = new Preview(LargestLevel, 540, 960);
+        var round = preview.Round;
+        var field = round.Find("Field")!.GetComponent<CrossFieldController>()!;
+        var firstTile = field.Cells[0].CellObject!.GameObject;
+        float portraitTile = LayoutCheck.Rect(firstTile).Size.X * MathF.Min(540 / preview.Scene.CanvasSize.X, 960 / preview.Scene.CanvasSize.Y);
+
+        preview.Resize(1600, 900);
+
+        Assert.Same(field, round.Find("Field")!.GetComponent<CrossFieldController>());
+        Assert.Same(firstTile, field.Cells[0].CellObject!.GameObject);
+        Assert.All(field.Cells, c => Assert.True(c.IsShow));
+        var panel = FieldRegion(round);
+        foreach (var tile in preview.Tiles)
+            Assert.True(LayoutCheck.Inside(panel, LayoutCheck.Rect(tile), 1f), $"{tile.Path} leaves the refitted field");
+        float landscapeTile = LayoutCheck.Rect(firstTile).Size.X * MathF.Min(1600 / preview.Scene.CanvasSize.X, 900 / preview.Scene.CanvasSize.Y);
+        Assert.True(landscapeTile > portraitTile * 1.5f, $"tile {portraitTile:F1} px in portrait, {landscapeTile:F1} px in landscape");
+
+        // And back: the portrait arrangement is the same as the one first made.
+        var landscapeField = FieldRegion(round);
+        preview.Resize(540, 960);
+        Assert.NotEqual(landscapeField, FieldRegion(round));
+        using var fresh = new Preview(LargestLevel, 540, 960);
+        Assert.Equal(FieldRegion(fresh.Round), FieldRegion(round));
+        Assert.Equal(fresh.Round.Find("Field")!.RectTransform.UniformScale, round.Find("Field")!.RectTransform.UniformScale);
+        Assert.Equal(LayoutCheck.Rect(fresh.Tiles[0]), LayoutCheck.Rect(preview.Tiles[0]));
+    }
+
+    [Theory]
+    [MemberData(nameof(LayoutCheck.Shapes), MemberType = typeof(LayoutCheck))]
+    public void Menu_KeepsItsPartsOnTheCanvasAndApart(string shape, int width, int height)
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetInt(SaveController.HasPlayedKey, 1);
+        using var game = new GameHarness(preferences: preferences);
+        game.Scene.SetCanvasShape(width, height);
+        game.Frames(2);
+        var menu = game.Find("Main/Menu");
+        Assert.True(menu.ActiveInHierarchy);
+
+        var parts = new[] { "SettingsButton", "Coins", "Title", "Subtitle", "PlayButton", "DailyButton", "SpeedButton" }
+            .Select(p => menu.Find(p)!).ToList();
+        LayoutCheck.OnCanvasAndApart(game.Scene, $"menu at {shape}", parts);
+        LayoutCheck.TextsFit($"menu at {shape}", menu);
+    }
+
+    public static TheoryData<string, int, int, string> DialogCases()
+    {
+        var data = new TheoryData<string, int, int, string>();
+        foreach (var row in LayoutCheck.Shapes)
+            foreach (var dialog in new[] { "settings", "message", "rate", "tutorial", "last", "next", "daily", "hidden", "cover" })
+                data.Add((string)row[0], (int)row[1], (int)row[2], dialog);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DialogCases))]
+    public void Dialog_IsWholeOnTheCanvas_WithItsPartsApartAndItsTextsInTheirBoxes(string shape, int width, int height, string dialog)
+    {
+        using var game = new GameHarness();
+        game.SettleCover();
+        game.Scene.SetCanvasShape(width, height);
+        game.Frames(2);
+        var main = game.Main;
+        var panel = dialog switch
+        {
+            "settings" => main.gameSettingsPanel!,
+            "message" => main.errorWindow!,
+            "rate" => main.rateUsPanel!,
+            "tutorial" => game.Find("Main/Round/TutorialWindow"),
+            "last" => game.Find("Main/Round/LastPanel"),
+            "next" => game.Find("Main/Round/NextLevelPanel"),
+            "daily" => game.Find("Main/Round/DailyEndPanel"),
+            "hidden" => game.Find("Main/Round/HiddenWordsPanel"),
+            _ => game.Find("Main/Cover"),
+        };
+        game.Find("Main/Round/TutorialWindow").SetActive(false);
+        if (dialog == "hidden")
+            FillHiddenList(game, 36, 10);
+        panel.SetActive(true);
+        if (dialog == "message")
+            main.errorWindow!.GetComponent<MessageWindow>()!.SetParamsMessage(MessageType.NO_INTERNER);
+        if (dialog == "cover")
+            panel.RectTransform.AnchoredPosition = Vector2.Zero;
+        // Long enough for a pop-in to settle.
+        game.Frames(60);
+
+        string where = $"{dialog} at {shape}";
+        var window = panel.Find("Window") ?? panel;
+        Assert.True(LayoutCheck.Inside((Vector2.Zero, game.Scene.CanvasSize), LayoutCheck.Rect(window)), $"{where}: the window {LayoutCheck.Rect(window)} leaves the canvas");
+        var parts = window.Children.Where(c => c.ActiveSelf && c.Name != "Band").ToList();
+        foreach (var part in parts)
+            Assert.True(LayoutCheck.Inside(LayoutCheck.Rect(window), LayoutCheck.Rect(part)), $"{where}: {part.Path} sticks out of the window");
+        LayoutCheck.OnCanvasAndApart(game.Scene, where, parts);
+        LayoutCheck.TextsFit(where, window);
+        if (dialog == "hidden")
+            HiddenRowsReadable(game, where);
+    }
+
+    /// <summary>
+    /// The room the arrangement gave the field: the panel's rectangle at the panel's centre, before the field's own
+    /// scale shrinks the panel to fit the level.
+    /// </summary>
+    private static (Vector2 Min, Vector2 Size) FieldRegion(GameObject round)
+    {
+        var panel = round.Find("Field")!.RectTransform;
+        var (origin, _) = panel.World;
+        return (origin - panel.Pivot * panel.Size, panel.Size);
+    }
+
+    /// <summary>The list with as many rows as a long level has hidden words, each as long as a long main word.</summary>
+    private static void FillHiddenList(GameHarness game, int words, int length)
+    {
+        var list = game.Find("Main/Round/HiddenWordsPanel/Window/List").GetComponent<HiddenWordsController>()!;
+        foreach (var row in list.rows)
+            game.Scene.Destroy(row);
+        list.rows.Clear();
+        game.Frames(1);
+        list.CreatList(Enumerable.Repeat("", words).ToList(), length);
+    }
+
+    private static void HiddenRowsReadable(GameHarness game, string where)
+    {
+        var list = game.Find("Main/Round/HiddenWordsPanel/Window/List");
+        var rows = list.GetComponent<HiddenWordsController>()!.rows;
+        Assert.Equal(36, rows.Count);
+        LayoutCheck.OnCanvasAndApart(game.Scene, where + " rows", rows);
+        foreach (var row in rows)
+        {
+            Assert.True(LayoutCheck.Inside(LayoutCheck.Rect(list), LayoutCheck.Rect(row)), $"{where}: {row.Path} leaves the list");
+            foreach (var tile in row.Children)
+                Assert.True(LayoutCheck.Rect(tile).Size.X >= ReadableHiddenTile, $"{where}: a hidden-word tile is only {LayoutCheck.Rect(tile).Size.X:F1} units");
+        }
+    }
+
+    /// <summary>A level on the round screen, fully revealed, in a scene of a window's shape.</summary>
+    private sealed class Preview : IDisposable
+    {
+        private readonly string dataPath = Directory.CreateTempSubdirectory("lumifras-arrange-").FullName;
+
+        public Preview(int level, int width, int height)
+        {
+            Log.Sink = new MemoryLogSink();
+            Scene = new Scene(TestServices.Create(resources: GameHarness.Shipped, dataFolder: new DataFolder(dataPath)));
+            Scene.SetCanvasShape(width, height);
+            var catalogue = MainController.Catalogue(MainController.FamilyTable());
+            LevelPreview.Build(Scene, catalogue[level], level);
+            // Past the tiles' bounce as they are revealed.
+            for (int i = 0; i < 60; i++)
+                Scene.Frame(GameHarness.Frame);
+            Round = Scene.Find("Round")!;
+        }
+
+        public Scene Scene { get; }
+        public GameObject Round { get; }
+
+        public List<GameObject> Tiles =>
+            Round.Find("Field")!.GetComponent<CrossFieldController>()!.Cells.Select(c => c.CellObject!.GameObject).ToList();
+
+        public void Resize(int width, int height)
+        {
+            Scene.SetCanvasShape(width, height);
+            Scene.Frame(GameHarness.Frame);
+            Scene.Frame(GameHarness.Frame);
+        }
+
+        public void Dispose()
+        {
+            Log.Sink = new ConsoleLogSink();
+            Directory.Delete(dataPath, recursive: true);
+        }
+    }
+}
