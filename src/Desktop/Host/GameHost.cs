@@ -13,15 +13,20 @@ public sealed class GameHost
 
     /// <param name="build">What to build into the scene; the game itself when null.</param>
     /// <param name="canvasPixels">The window's size in pixels, which gives the canvas its shape before anything is built.</param>
+    /// <param name="resize">Gives the window a new size for a script's resize line; a headless run reshapes the canvas instead.</param>
     public GameHost(Services services, List<ScriptCommand>? script, Func<string, string?> screenshot, Action<Scene>? build = null,
-        (int Width, int Height)? canvasPixels = null)
+        (int Width, int Height)? canvasPixels = null, Func<int, int, string?>? resize = null)
     {
         Scene = new Scene(services);
         if (canvasPixels is { } pixels)
             Scene.SetCanvasShape(pixels.Width, pixels.Height);
         (build ?? Lumifras.Game.GameBootstrap.Build)(Scene);
         if (script is not null)
-            Script = new ScriptRunner(Scene, script, screenshot);
+            Script = new ScriptRunner(Scene, script, screenshot, resize ?? ((w, h) =>
+            {
+                Scene.SetCanvasShape(w, h);
+                return null;
+            }));
     }
 
     public Scene Scene { get; }

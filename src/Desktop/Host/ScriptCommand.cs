@@ -8,7 +8,7 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
     public static readonly string[] Verbs =
     {
         "click", "key", "type", "wait", "frames", "screenshot", "dump", "quit", "expect-text", "expect-active",
-        "wait-active",
+        "wait-active", "resize",
     };
 
     /// <summary>Reads a script: one command a line; blank lines and lines starting with '#' are skipped.</summary>
@@ -50,10 +50,20 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
             case "expect-text" when Args.Length >= 1:
             case "expect-active" when Args.Length == 2 && Args[1] is "true" or "false":
             case "wait-active" when Args.Length == 3 && Args[1] is "true" or "false" && IsNumber(Args[2]) && Number(2) >= 0:
+            case "resize" when Args.Length == 1 && WindowSize() is not null:
                 return;
             default:
                 throw new ScriptException(Line, $"bad arguments for '{Verb}': {Text}");
         }
+    }
+
+    /// <summary>The WIDTHxHEIGHT of a resize line, each at least 100 pixels; null when it is not one.</summary>
+    public (int Width, int Height)? WindowSize()
+    {
+        var parts = Args.Length == 1 ? Args[0].Split('x') : Array.Empty<string>();
+        return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 100 && h >= 100
+            ? (w, h)
+            : null;
     }
 
     public float Number(int index) => float.Parse(Args[index], NumberStyles.Float, CultureInfo.InvariantCulture);

@@ -16,6 +16,7 @@ public sealed class ScriptRunner
     private readonly Scene scene;
     private readonly List<ScriptCommand> commands;
     private readonly Func<string, string?> screenshot;
+    private readonly Func<int, int, string?>? resize;
     private int index;
     private int framesToWait;
     private double secondsToWait;
@@ -24,11 +25,13 @@ public sealed class ScriptRunner
     private double awaitLeft;
 
     /// <param name="screenshot">Asks the host to save the next drawn frame to the file; returns an error text when it cannot.</param>
-    public ScriptRunner(Scene scene, List<ScriptCommand> commands, Func<string, string?> screenshot)
+    /// <param name="resize">Asks the host to give the window a new size in pixels; returns an error text when it cannot.</param>
+    public ScriptRunner(Scene scene, List<ScriptCommand> commands, Func<string, string?> screenshot, Func<int, int, string?>? resize = null)
     {
         this.scene = scene;
         this.commands = commands;
         this.screenshot = screenshot;
+        this.resize = resize;
     }
 
     public bool Finished { get; private set; }
@@ -122,6 +125,14 @@ public sealed class ScriptRunner
                 // Waits for something outside the script (real input, a network answer), at most the given real seconds.
                 awaiting = c;
                 awaitLeft = c.Number(2);
+                break;
+            case "resize":
+                var (width, height) = c.WindowSize()!.Value;
+                var refused = resize is null ? "this run cannot resize its window" : resize(width, height);
+                if (refused is not null)
+                    throw new ScriptException(c.Line, refused);
+                // The new shape reaches the canvas, and the screens' arrangements, in the frames after.
+                framesToWait = 2;
                 break;
             case "quit":
                 Finished = true;
