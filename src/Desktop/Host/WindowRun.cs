@@ -12,6 +12,7 @@ namespace Lumifras.Desktop.Host;
 /// The game in a MonoGame DesktopGL window titled "Лумифрас" of class "Lumifras", with the game's own icon: the design
 /// canvas scaled into a resizable window, the mouse as the pointer (every press and release, from SDL's events),
 /// the keys, typed text, and F11 for full screen. A scripted run takes the real devices only with --live-input.
+/// The canvas has the window's shape; the window opens as the last run left it (<see cref="WindowPlacement"/>) unless --size says otherwise.
 /// </summary>
 public sealed class WindowRun : Microsoft.Xna.Framework.Game
 {
@@ -62,10 +63,15 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        windowedSize = options.WindowSize ?? DefaultSize();
+        // --size wins; otherwise the window opens as the last run left it, or at the default for the screen.
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var remembered = options.WindowSize is null ? WindowPlacement.Load(dataDir) : null;
+        windowedSize = options.WindowSize ?? remembered?.FittedTo(mode.Width, mode.Height) ?? WindowPlacement.DefaultSize(mode.Width, mode.Height);
         graphics.PreferredBackBufferWidth = windowedSize.Width;
         graphics.PreferredBackBufferHeight = windowedSize.Height;
         graphics.ApplyChanges();
+        if (remembered is { FullScreen: true })
+            ToggleFullScreen();
         Window.TextInput += OnTextInput;
         sdlInput = SdlInput.TryStart();
         if (!Sdl.SetWindowIcon(Window.Handle, WindowIcon.Draw(), WindowIcon.Size))
@@ -81,7 +87,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         screen.Update(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         var services = DesktopServices.Create(dataDir, MonoGameAudio.TryCreate(), screen, mainThread);
         var pp = GraphicsDevice.PresentationParameters;
-        host = new GameHost(services, script, RequestScreenshot, build, (pp.BackBufferWidth, pp.BackBufferHeight));
+        host = new GameHost(services, script, RequestScreenshot, build, (pp.BackBufferWidth, pp.BackBufferHeight), Resize);
     }
 
     protected override void Update(GameTime gameTime)
@@ -138,6 +144,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         host?.Close();
+        RememberPlacement();
         base.OnExiting(sender, args);
     }
 
@@ -247,18 +254,24 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         graphics.ApplyChanges();
     }
 
-    /// <summary>A portrait window that fits the screen: 85% of its height at the canvas's 9:16 shape.</summary>
-    private static (int, int) DefaultSize()
+    /// <summary>A script's resize: the window takes the new size (out of full screen), the canvas follows next frame.</summary>
+    private string? Resize(int width, int height)
     {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        int height = Math.Max(480, (int)(mode.Height * 0.85f));
-        int width = height * 9 / 16;
-        if (width > mode.Width)
-        {
-            width = (int)(mode.Width * 0.9f);
-            height = width * 16 / 9;
-        }
-        return (width, height);
+        if (graphics.IsFullScreen)
+            return "the window is in full screen";
+        windowedSize = (width, height);
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+        return null;
+    }
+
+    /// <summary>Keeps the windowed size and the full-screen state for the next run.</summary>
+    private void RememberPlacement()
+    {
+        if (!graphics.IsFullScreen && Window.ClientBounds.Width > 0 && Window.ClientBounds.Height > 0)
+            windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+        new WindowPlacement(windowedSize.Width, windowedSize.Height, graphics.IsFullScreen).Save(dataDir);
     }
 
     /// <summary>The window as the game's screen: its pixel size, the whole of it safe.</summary>

@@ -1,0 +1,86 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Lumifras.Engine.Platform;
+
+namespace Lumifras.Desktop.Host;
+
+/// <summary>
+/// The window's size and full-screen state: the default for a screen, and the state of the last run, kept in
+/// "window.json" in the data folder so the next run opens the same way. A missing or damaged file means the default.
+/// </summary>
+public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
+{
+    public const string FileName = "window.json";
+
+    /// <summary>The smallest window the game opens with.</summary>
+    public const int Smallest = 320;
+
+    /// <summary>
+    /// The first window on a screen of <paramref name="screenWidth"/> × <paramref name="screenHeight"/>: 80 % of the
+    /// screen's height, 16:9 on a landscape screen and 9:16 on a portrait one, narrowed to fit a narrow screen.
+    /// </summary>
+    public static (int Width, int Height) DefaultSize(int screenWidth, int screenHeight)
+    {
+        bool portrait = screenHeight > screenWidth;
+        float aspect = portrait ? 9f / 16f : 16f / 9f;
+        float height = screenHeight * 0.8f;
+        float width = height * aspect;
+        if (width > screenWidth * 0.95f)
+        {
+            width = screenWidth * 0.95f;
+            height = width / aspect;
+        }
+        return (Math.Max(Smallest, (int)MathF.Round(width)), Math.Max(Smallest, (int)MathF.Round(height)));
+    }
+
+    /// <summary>The remembered size made to fit a screen: never larger than the screen, never below the smallest.</summary>
+    public (int Width, int Height) FittedTo(int screenWidth, int screenHeight) =>
+        (Math.Clamp(Width, Smallest, Math.Max(Smallest, screenWidth)), Math.Clamp(Height, Smallest, Math.Max(Smallest, screenHeight)));
+
+    /// <summary>The last run's placement from the data folder; null when there is none or it cannot be read.</summary>
+    public static WindowPlacement? Load(string dataDir)
+    {
+        var file = Path.Combine(dataDir, FileName);
+        if (!File.Exists(file))
+            return null;
+        try
+        {
+            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(file));
+            if (stored is null || stored.Width <= 0 || stored.Height <= 0)
+            {
+                Log.Warning($"{FileName} holds no window size; the default is used");
+                return null;
+            }
+            return new WindowPlacement(stored.Width, stored.Height, stored.FullScreen);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{FileName} could not be read ({e.Message}); the default is used");
+            return null;
+        }
+    }
+
+    /// <summary>Keeps the placement for the next run; a folder that cannot be written only costs a log line.</summary>
+    public void Save(string dataDir)
+    {
+        var file = Path.Combine(dataDir, FileName);
+        try
+        {
+            var temp = file + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored { Width = Width, Height = Height, FullScreen = FullScreen }));
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{FileName} could not be written: {e.Message}");
+        }
+    }
+
+    // The file's members, as they stand in the JSON.
+    private sealed class Stored
+    {
+        [JsonPropertyName("width")] public int Width { get; set; }
+        [JsonPropertyName("height")] public int Height { get; set; }
+        [JsonPropertyName("fullScreen")] public bool FullScreen { get; set; }
+    }
+}
