@@ -54,4 +54,11 @@ data=$(mktemp -d)
 LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" python3 tests/e2e/live-input.py "$game" "$data" "$out"
 passed=$((passed + 1))
 
+echo "-- a round goes on through a resize from portrait to landscape; the window opens as the last run left it"
+python3 tests/e2e/resize.py "$game" "$out"
+for png in resize-portrait resize-landscape; do
+  python3 tests/e2e/check-png.py "$out/$png.png"
+done
+passed=$((passed + 1))
+
 echo "e2e: $passed passed, 0 failed"
