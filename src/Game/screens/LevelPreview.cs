@@ -1,5 +1,6 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Round;
 
@@ -15,6 +16,9 @@ public static class LevelPreview
     {
         // The round looks for a saved state of its level; in the preview's own empty data folder there is none.
         SaveController.Use(scene.Services);
+        // The round's texts come from the language tables, as in the game.
+        if (scene.FindComponent<LocalizationManager>(includeInactive: true) is null)
+            scene.Add(new GameObject("Localization")).AddComponent<LocalizationManager>();
         var screen = scene.Instantiate(RoundScreen.Build);
         var round = screen.GetComponent<GameLogic>()!;
         round.CreateWorld(level.RowIndex, level.CrossWordsCount, level.ListType, new WalletController(), levelNumber, new GeneralGameBonus());

@@ -92,6 +92,7 @@ public static class LayoutCheck
         {
             if (label.Text.Length == 0 || !label.GameObject.ActiveInHierarchy)
                 continue;
+            Assert.False(label.Text.StartsWith("[ERROR KEY", StringComparison.Ordinal), $"{where}: {label.GameObject.Path} shows {label.Text}");
             var (fit, block) = Set(label);
             Assert.True(fit >= LeastTextFit, $"{where}: \"{label.Text}\" at {label.GameObject.Path} shrinks to {fit:F2} of its size to fit {label.RectTransform.Size}");
             var button = label.GameObject.GetComponentInParent<Selectable>()?.GameObject;
