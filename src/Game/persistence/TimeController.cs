@@ -45,6 +45,28 @@ public sealed class TimeController : Component
     public DateTime CurrentDate => currentDate;
     public TimeResponce? TimeResponce => tr;
 
+    // When the last fetch ended, on the scene's real-time clock; negative until then.
+    private double updatedAtRealSeconds = -1;
+    private bool fetching;
+
+    /// <summary>Whether a fetch has ended, so that <see cref="currentDate"/> holds a date.</summary>
+    public bool IsKnown => updatedAtRealSeconds >= 0;
+
+    /// <summary>
+    /// The date the last fetch gave, carried forward by the real time passed since, for a countdown or a new day
+    /// noticed while the game stays open; null before the first fetch ends. <see cref="currentDate"/> itself stays.
+    /// </summary>
+    public DateTime? EstimatedNow
+    {
+        get
+        {
+            if (!IsKnown)
+                return null;
+            double passed = Math.Max(0, Time.RealSeconds - updatedAtRealSeconds);
+            return currentDate.AddSeconds(Math.Min(passed, (DateTime.MaxValue - currentDate).TotalSeconds));
+        }
+    }
+
     protected override void Awake()
     {
         if (IsRivalInScene(instance))
@@ -58,6 +80,13 @@ public sealed class TimeController : Component
         StartSequence(GetTime());
     }
 
+    /// <summary>Asks the time service once more, unless a fetch is under way; listeners hear the new date as at launch.</summary>
+    public void FetchAgain()
+    {
+        if (!fetching && IsActiveAndEnabled)
+            StartSequence(GetTime());
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this)
@@ -68,6 +97,7 @@ public sealed class TimeController : Component
     public IEnumerator<Wait> GetTime()
     {
         HttpResult? answer = null;
+        fetching = true;
         Services.Http.GetAsync(url, new HttpRequestOptions(requestTimeout, MaxAnswerChars + 1), result => answer = result);
         yield return Wait.Until(() => answer is not null);
 
@@ -81,6 +111,8 @@ public sealed class TimeController : Component
         {
             currentDate = DateTime.SpecifyKind(Services.Clock.Now, DateTimeKind.Local);
         }
+        fetching = false;
+        updatedAtRealSeconds = Time.RealSeconds;
         RaiseTimeIsUpdated();
     }
 
