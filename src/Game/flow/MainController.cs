@@ -97,6 +97,7 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
         {
             LoadPlayGame();
             Services.Preferences.SetInt("HasPlayed", 1);
+            ManageNotifications();
         }
     }
 

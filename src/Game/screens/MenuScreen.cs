@@ -42,9 +42,10 @@ public static class MenuScreen
         daily.Interactable = false;
         var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "menu_timed", Theme.PanelLight, Theme.Text, 46).Localize();
         speed.Interactable = false;
+        var bonus = DailyBonusTemplate.Build(menu);
         menu.AddComponent<Arrangement>().arrange = shape => Arrange(menu, shape);
 
-        var keys = menu.AddComponent<FocusGroup>().With(settings, play, daily, speed);
+        var keys = menu.AddComponent<FocusGroup>().With(settings, play, daily, speed, bonus);
         keys.IsModal = false;
         keys.MainControls.Add(play);
         return menu;
@@ -67,6 +68,7 @@ public static class MenuScreen
         float otherY = wide ? 245 : height * 0.27f;
         Put(menu, "DailyButton", new Vector2(-165, otherY));
         Put(menu, "SpeedButton", new Vector2(165, otherY));
+        DailyBonusTemplate.Arrange(menu, shape);
     }
 
     /// <summary>Centres a part at a point given from the middle of the screen's bottom edge, optionally as a square of a side.</summary>

@@ -15,6 +15,9 @@ public static class AnaliticsController
     /// <summary>A main-game level was finished.</summary>
     public static void EndLvl(string lvl) => Log.Info($"analytics: level_end {lvl}");
 
+    /// <summary>The daily bonus was paid.</summary>
+    public static void GetDailyBonus(long count) => Log.Info($"analytics: get_daily_bonus {count}");
+
     /// <summary>The level of the day was finished.</summary>
     public static void EndDailyGame() => Log.Info("analytics: level_end daily_game");
 
