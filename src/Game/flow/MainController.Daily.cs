@@ -1,11 +1,39 @@
+using Lumifras.Engine.Platform;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
+using Lumifras.Game.Round;
 
 namespace Lumifras.Game.Flow;
 
+/// <summary>
+/// The level of the day: one crossword level drawn from the last 870 catalogue entries, played on the round
+/// screen and completed once a day. A later calendar day than the one it was drawn on (by the time service's
+/// date, or the device clock until that is known) brings a new one.
+/// </summary>
 public sealed partial class MainController
 {
+    /// <summary>The catalogue's last entries, from which the level of the day is drawn (the D8 family).</summary>
+    public const int DailyLevelsCount = 870;
+
+    /// <summary>The level count handed to a round of the level of the day.</summary>
+    public const int DailyLvlCount = -2;
+
     /// <summary>The achievement counters (timed rounds won, levels of the day completed).</summary>
     public AchieveCountr achieveCountr = new();
+
+    /// <summary>Starts the level of the day behind the cover, or says that today's is done.</summary>
+    public void LoadDailyGame()
+    {
+        // The date may have come, or the day turned, since the last time update.
+        RenewDailyGameIfNewDay(KnownNow());
+        if (prefSaveParams.dailyGameFinish)
+        {
+            // "Новый \"Уровень дня\" будет доступен завтра."
+            ShowMessage(LocalizationManager.GetTextByKey("daily_done"));
+            return;
+        }
+        BehindCover(PlayDailyGame);
+    }
 
     /// <summary>Books the level of the day as completed.</summary>
     public void BlockDailyGame()
@@ -22,4 +50,69 @@ public sealed partial class MainController
         achieveCountr.dailyGames += 1;
         SaveAchievemtCounter();
     }
+
+    /// <summary>
+    /// On a later day than the level of the day was drawn: clears its completion, draws a new one, discards the old
+    /// round's saved state and saves the record. A level of the day on screen keeps its level until it is left.
+    /// </summary>
+    public void RenewDailyGameIfNewDay(DateTime now)
+    {
+        var p = prefSaveParams;
+        if (p is null || (p.dailyLvl is null && !p.dailyGameFinish))
+            return;
+        if (gameLogic is { isDailyGame: true } && _gameObj is not null)
+            return;
+        var today = DailyGameDay.Of(now);
+        if (!DailyGameDay.TryRead(Services.Preferences, out var drawn))
+        {
+            // A level of the day from before the day was kept: it counts from today.
+            DailyGameDay.Write(Services.Preferences, today);
+            return;
+        }
+        if (today <= drawn)
+            return;
+
+        Log.Info($"A new day ({today:yyyy-MM-dd}): a new level of the day");
+        SaveController.SaveDailyState(new GameState { cells = new(), setHiddenWords = new() });
+        p.dailyGameFinish = false;
+        DrawDailyLevel();
+        SaveParams();
+        // Last, so that a save cut short is tried again at the next launch.
+        DailyGameDay.Write(Services.Preferences, today);
+    }
+
+    private void OnTimeUpdated()
+    {
+        if (instance == this && TimeController.instance is { } fetcher && fetcher.GameObject.Scene == GameObject.Scene)
+            RenewDailyGameIfNewDay(fetcher.currentDate);
+    }
+
+    /// <summary>The time service's date carried forward to now, or the device clock before it is known.</summary>
+    private DateTime KnownNow() => TimeController.instance?.EstimatedNow ?? Services.Clock.Now;
+
+    private void PlayDailyGame()
+    {
+        menuPref?.SetActive(false);
+        if (prefSaveParams.dailyLvl is null)
+        {
+            DrawDailyLevel();
+            SaveParams();
+            DailyGameDay.Write(Services.Preferences, DailyGameDay.Of(KnownNow()));
+        }
+        CreateDailyGame(prefSaveParams.dailyLvl!, DailyLvlCount);
+        if (loadStampLogic is not null && loadStampLogic.IsActive)
+            loadStampLogic.StambOut();
+    }
+
+    /// <summary>Draws the level of the day uniformly from the catalogue's last <see cref="DailyLevelsCount"/> entries.</summary>
+    private void DrawDailyLevel()
+    {
+        int first = Math.Max(0, levelsList.Count - DailyLevelsCount);
+        int index = Services.Random.Range(first, levelsList.Count);
+        prefSaveParams.dailyLvl = levelsList[index];
+        Log.Info($"The level of the day is entry {index}: {levelsList[index]}");
+    }
+
+    private void CreateDailyGame(Level level, int lvlCount) =>
+        BuildRound(round => round.CreateDailyWorld(level.RowIndex, level.CrossWordsCount, level.ListType, prefSaveParams.wallet!, lvlCount, prefSaveParams.bonus!));
 }

@@ -67,15 +67,23 @@ public sealed partial class MainController
 
     private void CreateGame(Level level, int lvlCount)
     {
+        if (BuildRound(round => round.CreateWorld(level.RowIndex, level.CrossWordsCount, level.ListType, prefSaveParams.wallet!, lvlCount, prefSaveParams.bonus!)))
+            AnaliticsController.StartLvl(lvlCount.ToString());
+    }
+
+    /// <summary>Makes a round screen and lets <paramref name="create"/> set its round up; false when it could not be built.</summary>
+    private bool BuildRound(Action<GameLogic> create)
+    {
         if (gamePref is null)
-            return;
+            return false;
         _gameObj = gamePref();
         // The game screen goes right above the menu, so panels, messages and the cover stay on top of it.
         GameObject.AddChild(_gameObj, menuPref is null ? -1 : menuPref.SiblingIndex + 1);
         gameLogic = _gameObj.GetComponent<GameLogic>();
         try
         {
-            gameLogic?.CreateWorld(level.RowIndex, level.CrossWordsCount, level.ListType, prefSaveParams.wallet!, lvlCount, prefSaveParams.bonus!);
+            if (gameLogic is not null)
+                create(gameLogic);
         }
         catch (WordListException e)
         {
@@ -85,9 +93,9 @@ public sealed partial class MainController
             menuPref?.SetActive(true);
             UpdateCoinds();
             ShowMessage(LocalizationManager.GetTextByKey("message_level_damaged"));
-            return;
+            return false;
         }
-        AnaliticsController.StartLvl(lvlCount.ToString());
+        return true;
     }
 
     private void RemoveGameScreen()

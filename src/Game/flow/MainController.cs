@@ -52,6 +52,7 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
 
         MakeLvlsList();
         loadNextLvl += LoadNextLevel;
+        TimeController.timeIsUpdated += OnTimeUpdated;
         loadStampLogic = GetComponentInChildren<LoadStampLogic>(includeInactive: true);
         gameProgressBtn = GetComponentInChildren<GameProgressBtn>(includeInactive: true);
 
@@ -123,6 +124,7 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
     protected override void OnDestroy()
     {
         loadNextLvl -= LoadNextLevel;
+        TimeController.timeIsUpdated -= OnTimeUpdated;
         SaveController.saveFailed -= ShowSaveFailed;
         if (instance == this)
             instance = null;

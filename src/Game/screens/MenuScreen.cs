@@ -38,8 +38,8 @@ public static class MenuScreen
         progress.AddLabel("0 / 2038", 44, Theme.TextDark);
         progress.AddComponent<GameProgressBtn>();
 
-        var daily = Ui.MakeButton("DailyButton", menu, new Vector2(0.5f, 0.27f), new Vector2(-165, 0), new Vector2(310, 150), "menu_daily", Theme.PanelLight, Theme.Text, 46).Localize();
-        daily.Interactable = false;
+        var daily = Ui.MakeButton("DailyButton", menu, new Vector2(0.5f, 0.27f), new Vector2(-165, 0), new Vector2(310, 150), "menu_daily", Theme.PanelLight, Theme.Text, 42).Localize();
+        daily.GameObject.AddComponent<DailyGamePlayBtn>();
         var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "menu_timed", Theme.PanelLight, Theme.Text, 46).Localize();
         speed.Interactable = false;
         var bonus = DailyBonusTemplate.Build(menu);

@@ -203,7 +203,9 @@ public sealed class DialogKeysTests
         Assert.Equal("SettingsButton", focus.Focused!.GameObject.Name);
         game.Press(Key.Right);
         Assert.Equal("PlayButton", focus.Focused!.GameObject.Name);
-        game.Press(Key.Right); // the other ways to play are not open yet: the focus skips them
+        game.Press(Key.Right);
+        Assert.Equal("DailyButton", focus.Focused!.GameObject.Name);
+        game.Press(Key.Right); // the timed mode is not open yet, nor the day's bonus on a first day: the focus skips them
         Assert.Equal("SettingsButton", focus.Focused!.GameObject.Name);
 
         game.Click("Main/Menu/SettingsButton");
