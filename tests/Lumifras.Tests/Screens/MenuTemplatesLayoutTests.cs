@@ -6,6 +6,8 @@ using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
 using static Lumifras.Tests.Screens.Rects;
 
+using Lumifras.Tests.Support;
+
 namespace Lumifras.Tests.Screens;
 
 public sealed class MenuTemplatesLayoutTests
@@ -43,13 +45,13 @@ public sealed class MenuTemplatesLayoutTests
         root.GetComponent<GameSettingsPanelController>()?.FitWindow();
 
         var bounds = container.RectTransform.WorldRect;
-        Assert.True(Inside(root.RectTransform.WorldRect, bounds), $"{containerPath} leaves the canvas");
+        Assert.True(Rects.Inside(root.RectTransform.WorldRect, bounds), $"{containerPath} leaves the canvas");
         var rects = parts.Select(p => (Name: p, Rect: container.Find(p)!.RectTransform.WorldRect)).ToList();
         foreach (var (name, rect) in rects)
-            Assert.True(Inside(bounds, rect), $"{name} sticks out of {template}");
+            Assert.True(Rects.Inside(bounds, rect), $"{name} sticks out of {template}");
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++)
-                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} in {template}");
+                Assert.False(Rects.Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} in {template}");
     }
 
     [Fact]

@@ -20,17 +20,23 @@ public sealed class GameHarness : IDisposable
 
     private readonly InputFrame input = new();
 
-    public GameHarness(string? dataFolder = null, IPreferences? preferences = null, int seed = 7, IResources? resources = null)
+    /// <param name="http">Makes the HTTP client from the scene's main-thread queue; offline when null.</param>
+    public GameHarness(string? dataFolder = null, IPreferences? preferences = null, int seed = 7, IResources? resources = null,
+        IClock? clock = null, Func<MainThreadQueue, IHttp>? http = null, IRandomSource? random = null)
     {
         DataPath = dataFolder ?? Directory.CreateTempSubdirectory("lumifras-game-").FullName;
         Preferences = preferences ?? new MemoryPreferences();
         Log = new MemoryLogSink();
         Lumifras.Engine.Platform.Log.Sink = Log;
+        var mainThread = new MainThreadQueue();
         Services = TestServices.Create(
             resources: resources ?? Shipped,
             preferences: Preferences,
             dataFolder: new DataFolder(DataPath),
-            random: new SystemRandomSource(seed));
+            clock: clock,
+            random: random ?? new SystemRandomSource(seed),
+            http: http?.Invoke(mainThread),
+            mainThread: mainThread);
         Scene = new Scene(Services);
         GameBootstrap.Build(Scene);
         Frames(2);
@@ -54,6 +60,18 @@ public sealed class GameHarness : IDisposable
         {
             Scene.Frame(Frame, input);
             input.Clear();
+        }
+    }
+
+    /// <summary>Runs frames, letting real time pass too, until <paramref name="done"/> holds; fails after 15 s.</summary>
+    public void RunUntil(Func<bool> done, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 15, $"{what} never happened");
+            Frames(1);
+            Thread.Sleep(1);
         }
     }
 
