@@ -10,6 +10,8 @@ import os
 import subprocess
 import sys
 
+from window import run_script
+
 game, content, data, out = sys.argv[1:5]
 shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
 layout = json.loads(shown[shown.index("{"):])
@@ -25,11 +27,7 @@ found = hidden[0]
 
 
 def run(name, lines):
-    script = os.path.join(out, name + ".script")
-    open(script, "w", encoding="utf-8").write("\n".join(lines) + "\nquit\n")
-    env = dict(os.environ, ALSOFT_DRIVERS="null")
-    subprocess.run(["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", game, "--size", "540x960",
-                    "--data-dir", data, "--script", script], check=True, env=env)
+    run_script(game, data, out, name, lines)
 
 
 def find(nodes, path):

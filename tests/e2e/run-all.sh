@@ -61,4 +61,12 @@ for png in resize-portrait resize-landscape; do
 done
 passed=$((passed + 1))
 
+echo "-- the daily bonus and the level of the day over three days"
+data=$(mktemp -d)
+python3 tests/e2e/daily.py "$game" "$data" "$out"
+for png in daily-round daily-bonus daily-bonus-taken daily-end daily-refused daily-next-day; do
+  python3 tests/e2e/check-png.py "$out/$png.png"
+done
+passed=$((passed + 1))
+
 echo "e2e: $passed passed, 0 failed"
