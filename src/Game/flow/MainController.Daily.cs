@@ -73,7 +73,7 @@ public sealed partial class MainController
             return;
 
         Log.Info($"A new day ({today:yyyy-MM-dd}): a new level of the day");
-        SaveController.SaveDailyState(new GameState { cells = new(), setHiddenWords = new() });
+        DiscardDailyState();
         p.dailyGameFinish = false;
         DrawDailyLevel();
         SaveParams();
@@ -93,6 +93,13 @@ public sealed partial class MainController
     private void PlayDailyGame()
     {
         menuPref?.SetActive(false);
+        if (prefSaveParams.dailyLvl is { } stored && !IsCatalogueEntry(stored))
+        {
+            // A record from elsewhere, or damaged: its level cannot be built, so today gets one that can.
+            Log.Warning($"The stored level of the day ({stored}) is not in the catalogue; a new one is drawn");
+            prefSaveParams.dailyLvl = null;
+            DiscardDailyState();
+        }
         if (prefSaveParams.dailyLvl is null)
         {
             DrawDailyLevel();
@@ -103,6 +110,12 @@ public sealed partial class MainController
         if (loadStampLogic is not null && loadStampLogic.IsActive)
             loadStampLogic.StambOut();
     }
+
+    /// <summary>Saves an empty daily round state in place of the old level's.</summary>
+    private static void DiscardDailyState() => SaveController.SaveDailyState(new GameState { cells = new(), setHiddenWords = new() });
+
+    private bool IsCatalogueEntry(Level level) =>
+        levelsList.Any(l => l.ListType == level.ListType && l.RowIndex == level.RowIndex && l.CrossWordsCount == level.CrossWordsCount);
 
     /// <summary>Draws the level of the day uniformly from the catalogue's last <see cref="DailyLevelsCount"/> entries.</summary>
     private void DrawDailyLevel()

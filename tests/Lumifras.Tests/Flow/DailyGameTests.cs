@@ -228,4 +228,24 @@ public sealed class DailyGameTests : IDisposable
         Assert.Equal("2026-12-25", StoredDay());
         Assert.All(game.Round!.CrossField!.Cells, c => Assert.False(c.IsShow));
     }
+
+    [Fact]
+    public void ABrokenDayOrLevelInTheSaves_IsLoggedAndReplaced()
+    {
+        world.Launch(Day);
+        var game = world.Launch(Day);
+        PlayDaily(game);
+        world.Preferences.SetString(DailyGameDay.Key, "next Tuesday");
+        MainController.prefSaveParams.dailyLvl = new Level(50_000, ListType.D8, 18);
+        MainController.SaveParams();
+
+        var again = world.Launch(Day.AddDays(1));
+        Assert.Contains(again.Log.Lines, l => l.Message.Contains("dailyLvlDay holds no day"));
+        Assert.Equal("2026-12-25", StoredDay());
+        PlayDaily(again);
+
+        AssertSameLevel(Entry(again, 1900), MainController.prefSaveParams.dailyLvl);
+        AssertSameLevel(Entry(again, 1900), SaveController.Load()!.dailyLvl);
+        Assert.All(again.Round!.CrossField!.Cells, c => Assert.False(c.IsShow));
+    }
 }

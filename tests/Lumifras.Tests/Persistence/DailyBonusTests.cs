@@ -111,6 +111,26 @@ public sealed class DailyBonusTests : IDisposable
     }
 
     [Fact]
+    public void TheBonus_IsTakenFromTheKeyboard_Too()
+    {
+        world.Launch(At("2026-12-24 10:00"));
+        var game = world.Launch(At("2026-12-24 10:00"));
+        game.Frames(40);
+        int before = MainController.prefSaveParams.wallet!.Coins;
+        var focus = game.Scene.Events.Focus;
+
+        game.Press(Lumifras.Engine.Input.Key.Tab);
+        for (int i = 0; i < 6 && focus.Focused?.GameObject.Name != "Body"; i++)
+            game.Press(Lumifras.Engine.Input.Key.Right);
+        Assert.Equal("Body", focus.Focused?.GameObject.Name);
+        game.Press(Lumifras.Engine.Input.Key.Space);
+        game.Frames(30);
+
+        Assert.Equal(before + 50, MainController.prefSaveParams.wallet!.Coins);
+        Assert.False(game.Find(Body).ActiveSelf);
+    }
+
+    [Fact]
     public void TheCountdown_RunsOutAtMidnight_AndTheServiceBringsTheButtonBack()
     {
         var game = TakeOn(At("2026-12-24 23:59"));
