@@ -19,6 +19,8 @@ public sealed class SdlInput : IDisposable
     private const int SdlkTab = 9, SdlkBackspace = 8, SdlkReturn = 13, SdlkEscape = 27, SdlkSpace = 32;
     private const int SdlkF11 = 0x40000044, SdlkRight = 0x4000004F, SdlkLeft = 0x40000050, SdlkDown = 0x40000051, SdlkUp = 0x40000052;
     private const int SdlkKeypadEnter = 0x40000058;
+    // Letter keys report their Latin letter, also under a Cyrillic layout.
+    private const int SdlkN = 'n', SdlkP = 'p', SdlkY = 'y';
     private const ushort ShiftMask = 0x0003;
 
     private readonly ConcurrentQueue<WindowEvent> events = new();
@@ -56,6 +58,9 @@ public sealed class SdlInput : IDisposable
         SdlkUp => Key.Up,
         SdlkDown => Key.Down,
         SdlkF11 => Key.F11,
+        SdlkY => Key.Y,
+        SdlkN => Key.N,
+        SdlkP => Key.P,
         _ => Key.None,
     };
 

@@ -20,7 +20,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     {
         (XKeys.Escape, Key.Escape), (XKeys.Enter, Key.Enter), (XKeys.Back, Key.Backspace), (XKeys.Space, Key.Space),
         (XKeys.Tab, Key.Tab), (XKeys.Left, Key.Left), (XKeys.Right, Key.Right), (XKeys.Up, Key.Up), (XKeys.Down, Key.Down),
-        (XKeys.F11, Key.F11),
+        (XKeys.F11, Key.F11), (XKeys.Y, Key.Y), (XKeys.N, Key.N), (XKeys.P, Key.P),
     };
 
     private readonly GraphicsDeviceManager graphics;
@@ -100,7 +100,11 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
             var pp = GraphicsDevice.PresentationParameters;
             host.Scene.SetCanvasShape(pp.BackBufferWidth, pp.BackBufferHeight);
             if (TakesDevices)
+            {
+                // A scripted run plays on whether or not the window has the focus.
+                host.Scene.HasFocus = IsActive;
                 ReadDevices();
+            }
             else
                 DropWindowEvents();
             host.Frame(Math.Min(seconds, 0.25f));

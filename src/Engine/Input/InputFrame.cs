@@ -19,6 +19,10 @@ public enum Key
 
     /// <summary>Tab with Shift held: the focus goes back.</summary>
     BackTab,
+    // Letter keys the timed mode answers and pauses with; the letters themselves also arrive as typed text.
+    Y,
+    N,
+    P,
 }
 
 /// <summary>The pointer button going down or up.</summary>

@@ -72,6 +72,12 @@ public sealed class Scene
     /// <summary>Whether the back key (an Escape that no open dialog took) went down in this frame; never while input is switched off.</summary>
     public bool BackKeyDown { get; private set; }
 
+    /// <summary>
+    /// Whether the window has the player's focus; the window host sets it every frame, other hosts leave it true.
+    /// A game clock that must not run unseen (the timed mode's) stops while it is false.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Set by the game to leave; hosts stop after the frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -104,6 +104,7 @@ public sealed partial class MainController
             Scene.Destroy(_gameObj);
         _gameObj = null;
         gameLogic = null;
+        speedGameLogic = null;
     }
 
     private void OpenMenu()

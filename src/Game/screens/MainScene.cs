@@ -43,6 +43,7 @@ public static class MainScene
         {
             menuPref = menu,
             gamePref = RoundScreen.Build,
+            speedGamePref = TimedScreen.Build,
             gameSettingsPanel = settings,
             rateUsPanel = rateUs,
             errorWindow = message,

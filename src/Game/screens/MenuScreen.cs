@@ -5,6 +5,7 @@ using Lumifras.Game.Flow;
 using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Round;
+using Lumifras.Game.Timed;
 
 namespace Lumifras.Game.Screens;
 
@@ -41,7 +42,7 @@ public static class MenuScreen
         var daily = Ui.MakeButton("DailyButton", menu, new Vector2(0.5f, 0.27f), new Vector2(-165, 0), new Vector2(310, 150), "menu_daily", Theme.PanelLight, Theme.Text, 42).Localize();
         daily.GameObject.AddComponent<DailyGamePlayBtn>();
         var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "menu_timed", Theme.PanelLight, Theme.Text, 46).Localize();
-        speed.Interactable = false;
+        speed.GameObject.AddComponent<PlaySpeedGameBtn>();
         var bonus = DailyBonusTemplate.Build(menu);
         menu.AddComponent<Arrangement>().arrange = shape => Arrange(menu, shape);
 

@@ -10,4 +10,9 @@ public sealed class ADSManager : Engine.Scene.Component
     public static event Action? updateBanner;
 
     internal static void RaiseUpdateBanner() => updateBanner?.Invoke();
+
+    /// <summary>Shows an interstitial advert if one is loaded. None ever is until the ad network arrives, so this shows nothing.</summary>
+    public void ShowInterstitial()
+    {
+    }
 }

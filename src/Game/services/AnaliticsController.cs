@@ -21,6 +21,13 @@ public static class AnaliticsController
     /// <summary>The level of the day was finished.</summary>
     public static void EndDailyGame() => Log.Info("analytics: level_end daily_game");
 
+    /// <summary>A timed round was won or lost.</summary>
+    public static void EndSpeedGame() => Log.Info("analytics: level_end speed_game");
+
+    /// <summary>A timed round was won: the coins it paid and the seconds left, as text.</summary>
+    public static void SpeedGameWin(string countOfCurrency, string time) =>
+        Log.Info($"analytics: speed_game_win StarCoin {countOfCurrency} time_left {time}");
+
     /// <summary>A round was asked for past the end of the catalogue.</summary>
     public static void EndGame() => Log.Info("analytics: end_game");
 

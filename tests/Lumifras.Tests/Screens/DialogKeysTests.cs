@@ -205,7 +205,9 @@ public sealed class DialogKeysTests
         Assert.Equal("PlayButton", focus.Focused!.GameObject.Name);
         game.Press(Key.Right);
         Assert.Equal("DailyButton", focus.Focused!.GameObject.Name);
-        game.Press(Key.Right); // the timed mode is not open yet, nor the day's bonus on a first day: the focus skips them
+        game.Press(Key.Right);
+        Assert.Equal("SpeedButton", focus.Focused!.GameObject.Name);
+        game.Press(Key.Right); // the day's bonus is not offered on a first day: the focus skips it
         Assert.Equal("SettingsButton", focus.Focused!.GameObject.Name);
 
         game.Click("Main/Menu/SettingsButton");

@@ -1,0 +1,52 @@
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Flow;
+using Lumifras.Game.Services;
+
+namespace Lumifras.Game.Timed;
+
+/// <summary>The end of a timed round: the won or the time-out label, the coins earned, and the way back to the menu.</summary>
+public sealed class SpeedGameFinishPanel : Component
+{
+    public GameObject? timeOwerLabel;
+    public GameObject? finishLabel;
+    public GameObject? coinText;
+
+    /// <summary>The exit control: the first button among the panel's children.</summary>
+    public Button? button;
+
+    private bool leaving;
+
+    public bool IsOpen => GameObject.ActiveSelf;
+
+    protected override void Awake()
+    {
+        button = GameObject.GetComponentInChildren<Button>(includeInactive: true);
+        if (button is not null)
+            button.OnClick += Exit;
+    }
+
+    public void SetCoin(int s)
+    {
+        var label = coinText?.GetComponentInChildren<Label>(includeInactive: true);
+        if (label is not null)
+            label.Text = $"+{s}";
+    }
+
+    public void OpenFinishLabel() => finishLabel?.SetActive(true);
+
+    public void OpenTimeOutLabel() => timeOwerLabel?.SetActive(true);
+
+    public void OpenPanel() => GameObject.SetActive(true);
+
+    /// <summary>An interstitial first, if one is loaded, then back to the menu.</summary>
+    public void Exit()
+    {
+        // The cover takes the screen away a few seconds later; a second press meanwhile changes nothing.
+        if (leaving)
+            return;
+        leaving = true;
+        GetComponentInParent<ADSManager>()?.ShowInterstitial();
+        GetComponentInParent<MainController>()?.BackToMenu();
+    }
+}
