@@ -20,12 +20,14 @@ public static class Program
         }
 
         HostOptions options;
-        List<ScriptCommand>? script = null;
+        ScriptSource? script = null;
         try
         {
             options = HostOptions.Parse(args);
-            if (options.ScriptFile is not null)
-                script = ScriptCommand.Parse(File.ReadAllText(options.ScriptFile));
+            if (options.ScriptFile == "-")
+                script = ScriptSource.Conversation(Console.In, Console.Out);
+            else if (options.ScriptFile is not null)
+                script = ScriptSource.FromCommands(ScriptCommand.Parse(File.ReadAllText(options.ScriptFile)));
         }
         catch (Exception e) when (e is ArgumentException or ScriptException or IOException or UnauthorizedAccessException)
         {

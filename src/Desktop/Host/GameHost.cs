@@ -14,7 +14,7 @@ public sealed class GameHost
     /// <param name="build">What to build into the scene; the game itself when null.</param>
     /// <param name="canvasPixels">The window's size in pixels, which gives the canvas its shape before anything is built.</param>
     /// <param name="resize">Gives the window a new size for a script's resize line; a headless run reshapes the canvas instead.</param>
-    public GameHost(Services services, List<ScriptCommand>? script, Func<string, string?> screenshot, Action<Scene>? build = null,
+    public GameHost(Services services, ScriptSource? script, Func<string, string?> screenshot, Action<Scene>? build = null,
         (int Width, int Height)? canvasPixels = null, Func<int, int, string?>? resize = null)
     {
         Scene = new Scene(services);

@@ -5,7 +5,7 @@ namespace Lumifras.Desktop.Host;
 /// <summary>The game without a window: a fixed frame time, the same scene and logic, as fast as the machine allows.</summary>
 public static class HeadlessRun
 {
-    public static int Run(HostOptions options, List<ScriptCommand>? script, string dataDir)
+    public static int Run(HostOptions options, ScriptSource? script, string dataDir)
     {
         // --size gives the canvas the shape a window of that size would give it.
         var (width, height) = options.WindowSize ?? (1080, 1920);

@@ -1,6 +1,6 @@
 namespace Lumifras.Desktop.Host;
 
-/// <summary>The command line of a game run: --headless, --script FILE, --live-input, --data-dir DIR, --size WxH, --frames N.</summary>
+/// <summary>The command line of a game run: --headless, --script FILE (- for standard input), --live-input, --data-dir DIR, --size WxH, --frames N.</summary>
 public sealed record HostOptions
 {
     public bool Headless { get; init; }
@@ -53,7 +53,7 @@ public sealed record HostOptions
     }
 
     public const string Usage = """
-        usage: Lumifras [--headless] [--script FILE [--live-input]] [--data-dir DIR] [--size WxH] [--frames N]
+        usage: Lumifras [--headless] [--script FILE|- [--live-input]] [--data-dir DIR] [--size WxH] [--frames N]
                Lumifras save dump FILE
                Lumifras levels check | levels show N
         """;

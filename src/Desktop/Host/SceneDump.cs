@@ -16,9 +16,18 @@ public static class SceneDump
         WriteTree(scene, stream);
     }
 
-    private static void WriteTree(Scene scene, Stream stream)
+    /// <summary>Writes the scene tree as one line of JSON, for a driver reading the run's answers line by line.</summary>
+    public static void WriteLine(Scene scene, TextWriter output)
     {
-        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        using var stream = new MemoryStream();
+        WriteTree(scene, stream, indented: false);
+        output.WriteLine(System.Text.Encoding.UTF8.GetString(stream.ToArray()));
+        output.Flush();
+    }
+
+    private static void WriteTree(Scene scene, Stream stream, bool indented = true)
+    {
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = indented, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         json.WriteStartArray();
         foreach (var top in scene.Root.Children)
             WriteObject(json, scene, top);

@@ -17,21 +17,26 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
         var list = new List<ScriptCommand>();
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i].Trim();
-            if (line.Length == 0 || line.StartsWith('#'))
-                continue;
-            int space = line.IndexOf(' ');
-            var verb = space < 0 ? line : line[..space];
-            var rest = space < 0 ? "" : line[(space + 1)..].Trim();
-            if (!Verbs.Contains(verb))
-                throw new ScriptException(i + 1, $"unknown command '{verb}'");
-            var args = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var command = new ScriptCommand(i + 1, verb, args, rest);
-            command.Validate();
-            list.Add(command);
-        }
+            if (ParseLine(lines[i], i + 1) is { } command)
+                list.Add(command);
         return list;
+    }
+
+    /// <summary>One line of a script as a command; null for a blank line or a comment. Throws <see cref="ScriptException"/> for a bad one.</summary>
+    public static ScriptCommand? ParseLine(string text, int lineNumber)
+    {
+        var line = text.Trim();
+        if (line.Length == 0 || line.StartsWith('#'))
+            return null;
+        int space = line.IndexOf(' ');
+        var verb = space < 0 ? line : line[..space];
+        var rest = space < 0 ? "" : line[(space + 1)..].Trim();
+        if (!Verbs.Contains(verb))
+            throw new ScriptException(lineNumber, $"unknown command '{verb}'");
+        var args = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var command = new ScriptCommand(lineNumber, verb, args, rest);
+        command.Validate();
+        return command;
     }
 
     private void Validate()
@@ -77,7 +82,11 @@ public sealed class ScriptException : Exception
     public ScriptException(int line, string message) : base($"script line {line}: {message}")
     {
         Line = line;
+        Detail = message;
     }
 
     public int Line { get; }
+
+    /// <summary>What went wrong, without the line number.</summary>
+    public string Detail { get; }
 }

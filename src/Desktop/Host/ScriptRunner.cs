@@ -9,15 +9,19 @@ namespace Lumifras.Desktop.Host;
 /// Plays a script into a scene through the same input path the window uses. The host calls
 /// <see cref="Next"/> once before every frame with that frame's input; the runner fills the input,
 /// or asks the host for a screenshot, and says when the script is over.
+/// A file's script stops at its first failing line; a conversation (<see cref="ScriptSource.Conversation"/>) answers
+/// every line once its input has been played and its waits have passed, and goes on after a failing one.
 /// Canvas coordinates in scripts are design units from the top-left corner, y downwards, as in a screenshot.
 /// </summary>
 public sealed class ScriptRunner
 {
     private readonly Scene scene;
-    private readonly List<ScriptCommand> commands;
+    private readonly ScriptSource source;
     private readonly Func<string, string?> screenshot;
     private readonly Func<int, int, string?>? resize;
     private int index;
+    private int lineNumber;
+    private bool awaitingAnswer;
     private int framesToWait;
     private double secondsToWait;
     private readonly Queue<Action<InputFrame>> pendingInput = new();
@@ -26,17 +30,22 @@ public sealed class ScriptRunner
 
     /// <param name="screenshot">Asks the host to save the next drawn frame to the file; returns an error text when it cannot.</param>
     /// <param name="resize">Asks the host to give the window a new size in pixels; returns an error text when it cannot.</param>
-    public ScriptRunner(Scene scene, List<ScriptCommand> commands, Func<string, string?> screenshot, Func<int, int, string?>? resize = null)
+    public ScriptRunner(Scene scene, ScriptSource source, Func<string, string?> screenshot, Func<int, int, string?>? resize = null)
     {
         this.scene = scene;
-        this.commands = commands;
+        this.source = source;
         this.screenshot = screenshot;
         this.resize = resize;
     }
 
+    public ScriptRunner(Scene scene, List<ScriptCommand> commands, Func<string, string?> screenshot, Func<int, int, string?>? resize = null)
+        : this(scene, ScriptSource.FromCommands(commands), screenshot, resize)
+    {
+    }
+
     public bool Finished { get; private set; }
 
-    /// <summary>Prepares the input of the coming frame of <paramref name="realSeconds"/>. Throws <see cref="ScriptException"/> when a line fails.</summary>
+    /// <summary>Prepares the input of the coming frame of <paramref name="realSeconds"/>. Throws <see cref="ScriptException"/> when a file's line fails.</summary>
     public void Next(InputFrame input, float realSeconds)
     {
         while (!Finished)
@@ -61,19 +70,87 @@ public sealed class ScriptRunner
                 if (!IsActiveAsExpected(awaiting))
                 {
                     awaitLeft -= realSeconds;
-                    if (awaitLeft < 0)
-                        throw new ScriptException(awaiting.Line, $"'{awaiting.Args[0]}' did not become {(awaiting.Args[1] == "true" ? "active" : "hidden")} within {awaiting.Args[2]} s");
-                    return;
+                    if (awaitLeft >= 0)
+                        return;
+                    var late = awaiting;
+                    awaiting = null;
+                    Fail(new ScriptException(late.Line, $"'{late.Args[0]}' did not become {(late.Args[1] == "true" ? "active" : "hidden")} within {late.Args[2]} s"));
+                    continue;
                 }
                 awaiting = null;
             }
-            if (index >= commands.Count)
+            if (source.Commands is { } commands)
             {
-                Finished = true;
+                if (index >= commands.Count)
+                {
+                    Finished = true;
+                    return;
+                }
+                Run(commands[index++]);
+            }
+            else
+            {
+                Converse();
+            }
+        }
+    }
+
+    // One step of a conversation: the answer to the command carried out, then the next line, which may wait for the driver.
+    private void Converse()
+    {
+        if (awaitingAnswer)
+        {
+            Answer("ok");
+            awaitingAnswer = false;
+        }
+        var line = source.Input!.ReadLine();
+        if (line is null)
+        {
+            Finished = true;
+            return;
+        }
+        lineNumber++;
+        try
+        {
+            var command = ScriptCommand.ParseLine(line, lineNumber);
+            if (command is null)
+            {
+                Answer("ok");
                 return;
             }
-            Run(commands[index++]);
+            awaitingAnswer = true;
+            Run(command);
+            if (command.Verb == "dump" && command.Args[0] == "-")
+                awaitingAnswer = false;
+            if (Finished)
+            {
+                Answer("ok");
+                awaitingAnswer = false;
+            }
         }
+        catch (Exception e) when (e is ScriptException or IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+    }
+
+    // A file's script stops at a failing line; a conversation answers it and goes on, without the line's waits and input.
+    private void Fail(Exception e)
+    {
+        if (source.Commands is not null)
+            throw e;
+        awaitingAnswer = false;
+        awaiting = null;
+        pendingInput.Clear();
+        framesToWait = 0;
+        secondsToWait = 0;
+        Answer("error: " + (e is ScriptException s ? s.Detail : e.Message));
+    }
+
+    private void Answer(string line)
+    {
+        source.Output!.WriteLine(line);
+        source.Output.Flush();
     }
 
     private void Run(ScriptCommand c)
@@ -109,6 +186,9 @@ public sealed class ScriptRunner
                 if (error is not null)
                     throw new ScriptException(c.Line, error);
                 framesToWait = 1;
+                break;
+            case "dump" when c.Args[0] == "-":
+                SceneDump.WriteLine(scene, source.Output ?? Console.Out);
                 break;
             case "dump":
                 SceneDump.Write(scene, c.Args[0]);

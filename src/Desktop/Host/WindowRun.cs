@@ -25,7 +25,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
 
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
-    private readonly List<ScriptCommand>? script;
+    private readonly ScriptSource? script;
     private readonly string dataDir;
     private readonly MainThreadQueue mainThread = new();
     private readonly WindowScreen screen = new();
@@ -41,7 +41,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     private readonly Action<Lumifras.Engine.Scene.Scene>? build;
 
     /// <param name="build">What to build into the scene; the game itself when null.</param>
-    public WindowRun(HostOptions options, List<ScriptCommand>? script, string dataDir, Action<Lumifras.Engine.Scene.Scene>? build = null)
+    public WindowRun(HostOptions options, ScriptSource? script, string dataDir, Action<Lumifras.Engine.Scene.Scene>? build = null)
     {
         this.build = build;
         this.options = options;

@@ -159,7 +159,7 @@ public static class LevelsCommand
         var dataDir = Directory.CreateTempSubdirectory("lumifras-preview-").FullName;
         try
         {
-            using var window = new WindowRun(new HostOptions { WindowSize = windowSize }, script, dataDir, scene => LevelPreview.Build(scene, level, n));
+            using var window = new WindowRun(new HostOptions { WindowSize = windowSize }, ScriptSource.FromCommands(script), dataDir, scene => LevelPreview.Build(scene, level, n));
             window.Run();
             if (window.Failure is not null)
             {
