@@ -1,0 +1,124 @@
+using Lumifras.Engine.Animation;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.Timing;
+
+namespace Lumifras.Game.Achievements;
+
+/// <summary>
+/// Owns the three achievement lists and shows one pop-up at a time: the pop-up slides in ("In"), stays for
+/// <see cref="waitShowAchieve"/> seconds, slides out ("Out") and is removed, and then
+/// <see cref="OnAchievemnetViewClose"/> tells the tracking side that the next one may follow.
+/// The lists come from the content resource named by <see cref="listsResource"/> when the template sets one.
+/// </summary>
+public sealed class AchievementsViewer : Component
+{
+    public const string InTrigger = "In";
+    public const string OutTrigger = "Out";
+
+    /// <summary>Raised when a pop-up has gone.</summary>
+    public static event Action? OnAchievemnetViewClose;
+
+    /// <summary>The pop-up template (scene).</summary>
+    public Func<GameObject>? prefAchive;
+
+    /// <summary>A pop-up is on screen.</summary>
+    public bool isActive;
+
+    /// <summary>The pop-up on screen, or none.</summary>
+    public GameObject? achieveObject;
+
+    /// <summary>Seconds a pop-up stays fully shown.</summary>
+    public float waitShowAchieve = 4f;
+
+    public AchievementItem[] mainLvlsAchivs = Array.Empty<AchievementItem>();
+    public AchievementItem[] speedGameAchives = Array.Empty<AchievementItem>();
+    public AchievementItem[] dailyGamesAchives = Array.Empty<AchievementItem>();
+
+    /// <summary>The content resource the lists are read from when the viewer is created; none keeps the lists as set.</summary>
+    public string? listsResource;
+
+    protected override void Awake()
+    {
+        if (listsResource is null)
+            return;
+        var lists = AchievementLists.Load(Services.Resources, listsResource);
+        mainLvlsAchivs = lists.mainLvlsAchivs;
+        speedGameAchives = lists.speedGameAchives;
+        dailyGamesAchives = lists.dailyGamesAchives;
+    }
+
+    /// <summary>
+    /// Merges stored flags into the lists: each stored item gives its flag to the first item of the same list with
+    /// the same threshold. Stored items without a match are ignored; texts and thresholds stay as the lists have them.
+    /// Given none (no file), nothing changes.
+    /// </summary>
+    public void SetAcievements(AchievementsParams? achievements)
+    {
+        if (achievements is null)
+            return;
+        Merge(mainLvlsAchivs, achievements.mainLvlsAchivs);
+        Merge(speedGameAchives, achievements.speedGameAchives);
+        Merge(dailyGamesAchives, achievements.dailyGamesAchives);
+    }
+
+    /// <summary>A new record holding the viewer's own three lists (the same arrays, not copies).</summary>
+    public AchievementsParams GetAcievements() => new()
+    {
+        mainLvlsAchivs = mainLvlsAchivs,
+        speedGameAchives = speedGameAchives,
+        dailyGamesAchives = dailyGamesAchives,
+    };
+
+    /// <summary>Marks the item reached and starts its pop-up.</summary>
+    public void ShowAchieve(AchievementItem currentAchieve)
+    {
+        currentAchieve.activated = true;
+        StartSequence(ShowSequence(currentAchieve));
+    }
+
+    /// <summary>The template's own pop-up, with its own texts; its closing tells nobody.</summary>
+    public void ShowTestAchieve() => StartSequence(ShowSequence(null));
+
+    private IEnumerator<Wait> ShowSequence(AchievementItem? item)
+    {
+        isActive = true;
+        var popup = prefAchive?.Invoke();
+        achieveObject = popup;
+        Animator? animator = null;
+        if (popup is not null)
+        {
+            GameObject.AddChild(popup);
+            if (item is not null)
+                popup.GetComponent<AchieveItem>()?.SetAchieve(item.iconText, item.achivementText);
+            animator = popup.GetComponent<Animator>();
+            animator?.SetTrigger(InTrigger);
+        }
+        yield return Wait.Seconds(animator?.GetClipLength(InTrigger) ?? 0f);
+
+        yield return Wait.Seconds(waitShowAchieve);
+
+        animator?.SetTrigger(OutTrigger);
+        yield return Wait.Seconds(animator?.GetClipLength(OutTrigger) ?? 0f);
+
+        if (popup is not null)
+            Scene.Destroy(popup);
+        achieveObject = null;
+        isActive = false;
+        if (item is not null)
+            OnAchievemnetViewClose?.Invoke();
+    }
+
+    private static void Merge(AchievementItem[] own, AchievementItem[]? stored)
+    {
+        if (stored is null)
+            return;
+        foreach (var item in stored)
+        {
+            if (item is null)
+                continue;
+            var match = Array.Find(own, o => o.achiveTriger == item.achiveTriger);
+            if (match is not null)
+                match.activated = item.activated;
+        }
+    }
+}

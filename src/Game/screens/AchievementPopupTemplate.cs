@@ -1,0 +1,104 @@
+using System.Numerics;
+using Lumifras.Engine.Animation;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.Tweens;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Achievements;
+using Lumifras.Game.Localization;
+
+namespace Lumifras.Game.Screens;
+
+/// <summary>
+/// The achievement layer and its pop-up. The layer covers the canvas, draws above the game screens, the panels and
+/// the message window and below the cover, and takes no click: nothing on it is a raycast target, and nothing on
+/// it listens to keys. The pop-up is a card with a gold medal holding the icon text, the caption and
+/// the description; it slides down from above the top edge, and slides back up.
+/// Portrait: across the top, centred. Landscape: in the top right corner, clear of the middle of the screen.
+/// </summary>
+public static class AchievementPopupTemplate
+{
+    public const string LayerName = "Achievements";
+    public const string PopupName = "Popup";
+    public const string Caption = "achievement_caption";
+
+    /// <summary>Seconds of each slide.</summary>
+    public const float SlideSeconds = 0.5f;
+
+    /// <summary>How far the card stays from the canvas's top edge (and the right edge in landscape).</summary>
+    public const float Margin = 30f;
+
+    public const float Height = 210f;
+    public const float PortraitWidth = 1000f;
+    public const float LandscapeWidth = 740f;
+
+    /// <summary>The shown card's distance above the top edge while it waits off screen.</summary>
+    public const float HiddenY = Height + 40f;
+
+    /// <summary>The layer with the tracker and the viewer; the lists come from the content file.</summary>
+    public static GameObject BuildLayer()
+    {
+        var layer = Ui.Fill(LayerName, null);
+        var viewer = layer.AddComponent<AchievementsViewer>();
+        viewer.prefAchive = Build;
+        viewer.listsResource = AchievementLists.ResourceName;
+        layer.AddComponent<AchievementController>();
+        return layer;
+    }
+
+    /// <summary>One pop-up, waiting above the top edge with the template's own texts.</summary>
+    public static GameObject Build()
+    {
+        var card = Ui.Node(PopupName, null, new Vector2(0.5f, 1f), new Vector2(0, HiddenY), new Vector2(PortraitWidth, Height));
+        card.AddImage(Theme.Panel, Sprite.Rounded("achievement-card", 40, outline: Theme.Accent, outlineWidth: 6), raycast: false);
+
+        var medal = Ui.Node("Icon", card, new Vector2(0f, 0.5f), new Vector2(Height / 2 + 10, 0), new Vector2(160, 160));
+        medal.AddImage(Theme.Accent, Sprite.Circle("achievement-medal", outline: Theme.AccentDark, outlineWidth: 8), raycast: false);
+        var icon = Ui.Caption(medal, "★", 60, Theme.TextDark, name: "IconText");
+
+        var caption = Ui.Node("Caption", card, new Vector2(0f, 1f), Vector2.Zero, new Vector2(0, 60));
+        caption.AddLabel(Caption, 40, Theme.Accent, bold: true, align: TextAlign.Left).Localize();
+        var text = Ui.Node("Text", card, new Vector2(0f, 0f), Vector2.Zero, new Vector2(0, 110));
+        // Filled with the achievement's description; the test pop-up shows the medal's star and the caption alone.
+        var description = text.AddLabel("", 48, Theme.Text, align: TextAlign.Left);
+        description.WordWrap = true;
+
+        var view = card.AddComponent<AchieveItem>();
+        view.iconText = icon;
+        view.achieveText = description;
+
+        var animator = card.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip(AchievementsViewer.InTrigger, SlideSeconds, o => SlideTo(o, -Margin, Easing.OutQuart)));
+        animator.AddClip(new AnimationClip(AchievementsViewer.OutTrigger, SlideSeconds, o => SlideTo(o, HiddenY, Easing.InQuart)));
+
+        card.AddComponent<Arrangement>().arrange = shape => Arrange(card, shape);
+        return card;
+    }
+
+    /// <summary>Places the card for the canvas's shape; the slide moves only its height on the canvas.</summary>
+    public static void Arrange(GameObject card, CanvasShape shape)
+    {
+        var rect = card.RectTransform;
+        float width = shape.IsLandscape ? LandscapeWidth : PortraitWidth;
+        width = MathF.Min(width, shape.Size.X - 2 * Margin);
+        var anchor = shape.IsLandscape ? new Vector2(1f, 1f) : new Vector2(0.5f, 1f);
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = anchor;
+        rect.SizeDelta = new Vector2(width, Height);
+        rect.AnchoredPosition = new Vector2(shape.IsLandscape ? -Margin : 0, rect.AnchoredPosition.Y);
+
+        // The texts take the room right of the medal.
+        float left = Height + 30;
+        foreach (var (name, y, h) in new[] { ("Caption", -20f, 60f), ("Text", 20f, 110f) })
+        {
+            var part = card.Find(name)!.RectTransform;
+            part.Pivot = new Vector2(0f, name == "Caption" ? 1f : 0f);
+            part.AnchoredPosition = new Vector2(left, y);
+            part.SizeDelta = new Vector2(width - left - 40, h);
+        }
+    }
+
+    private static void SlideTo(GameObject card, float y, Easing easing) =>
+        card.FloatTo(() => card.RectTransform.AnchoredPosition.Y, y, SlideSeconds,
+            v => card.RectTransform.AnchoredPosition = new Vector2(card.RectTransform.AnchoredPosition.X, v), easing);
+}
