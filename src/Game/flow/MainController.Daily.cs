@@ -44,11 +44,12 @@ public sealed partial class MainController
 
     public void SaveAchievemtCounter() => SaveController.SaveAchievementsCounter(achieveCountr);
 
-    /// <summary>Counts a completed level of the day.</summary>
+    /// <summary>Counts a completed level of the day, keeps the count, and checks the daily achievements.</summary>
     public void IncDailyGameCounter()
     {
         achieveCountr.dailyGames += 1;
         SaveAchievemtCounter();
+        achievementController?.dailyGame?.Invoke(achieveCountr.dailyGames);
     }
 
     /// <summary>

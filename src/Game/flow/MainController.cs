@@ -90,8 +90,7 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
         internetConnection = GetComponent<InternetConnectionController>();
         banerInterstitialInit = InitBannerAndInterstitial();
         errorMessage = errorWindow?.GetComponent<MessageWindow>();
-        if (SaveController.LoadAchievementsCounter() is { } storedCounter)
-            achieveCountr = storedCounter;
+        RestoreAchievements();
         SaveController.saveFailed += ShowSaveFailed;
 
         if (!Services.Preferences.HasKey("HasPlayed"))

@@ -75,6 +75,8 @@ public sealed partial class GameLogic
         var record = BuildLastLevelParams();
         mainController?.SetPrefSaveParams(record);
         AnaliticsController.EndLvl(lvlCount.ToString());
+        mainController?.AchievementController?.mainGame?.Invoke(record.lvlCount);
+        mainController?.SaveAchievements();
     }
 
     private void ShowDailyEndPanel()

@@ -1,4 +1,5 @@
 using Lumifras.Engine.Scene;
+using Lumifras.Game.Achievements;
 using Lumifras.Game.Audio;
 using Lumifras.Game.Flow;
 using Lumifras.Game.Localization;
@@ -9,7 +10,8 @@ namespace Lumifras.Game.Screens;
 
 /// <summary>
 /// The whole scene: the root object with the application controller and the services beside it, and under it
-/// the menu, the settings panel, the rate-us panel, the message window and the screen cover, in drawing order.
+/// the menu, the settings panel, the rate-us panel, the message window, the achievement pop-ups and the screen
+/// cover, in drawing order.
 /// A game screen is put right above the menu while a game runs.
 /// </summary>
 public static class MainScene
@@ -29,6 +31,8 @@ public static class MainScene
         main.AddChild(rateUs);
         var message = MessageWindowTemplate.Build();
         main.AddChild(message);
+        var achievements = AchievementPopupTemplate.BuildLayer();
+        main.AddChild(achievements);
         main.AddChild(CoverTemplate.Build());
 
         main.AddComponent<LogController>();
@@ -47,6 +51,7 @@ public static class MainScene
             gameSettingsPanel = settings,
             rateUsPanel = rateUs,
             errorWindow = message,
+            achievementController = achievements.GetComponent<AchievementController>(),
         };
         main.AddComponent(controller);
         main.AddComponent<AudioController>();
