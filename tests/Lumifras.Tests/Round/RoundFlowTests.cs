@@ -251,15 +251,6 @@ public sealed class RoundFlowTests
         Assert.Single(game.Find("Main").Children, c => c.Name == "Round");
     }
 
-    /// <summary>The shipped content with one text replaced.</summary>
-    private sealed class PatchedContent(string name, string text) : Lumifras.Engine.Platform.IResources
-    {
-        private readonly Lumifras.Engine.Platform.IResources shipped = GameHarness.Shipped;
-        public string? LoadText(string path) => path == name ? text : shipped.LoadText(path);
-        public Lumifras.Engine.Platform.Picture? LoadPicture(string path) => shipped.LoadPicture(path);
-        public Lumifras.Engine.Platform.SoundClip? LoadSound(string path) => shipped.LoadSound(path);
-    }
-
     [Fact]
     public void ADamagedWordList_ShowsAMessage_AndLeavesThePlayerInTheMenu()
     {
