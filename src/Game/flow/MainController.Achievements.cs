@@ -1,13 +1,17 @@
+using Lumifras.Engine.Scene;
 using Lumifras.Game.Achievements;
 using Lumifras.Game.Persistence;
 
 namespace Lumifras.Game.Flow;
 
-/// <summary>The application controller's share of the achievements: the tracker and its saves.</summary>
+/// <summary>The application controller's share of the achievements: the tracker, its saves and the list panel.</summary>
 public sealed partial class MainController
 {
     /// <summary>The achievement tracker, with its viewer on the same object (scene).</summary>
     public AchievementController? achievementController;
+
+    /// <summary>The panel that lists every achievement with its progress (scene).</summary>
+    public GameObject? achievementsPanel;
 
     public AchievementController? AchievementController => achievementController;
 
@@ -24,6 +28,9 @@ public sealed partial class MainController
         if (counter is not null)
             achieveCountr = counter;
     }
+
+    /// <summary>Shows the list of achievements.</summary>
+    public void OpenAchievements() => achievementsPanel?.SetActive(true);
 
     // Before the first frame: the stored flags go into the lists, a stored counter record replaces the new one.
     private void RestoreAchievements()

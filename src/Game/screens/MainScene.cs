@@ -10,8 +10,8 @@ namespace Lumifras.Game.Screens;
 
 /// <summary>
 /// The whole scene: the root object with the application controller and the services beside it, and under it
-/// the menu, the settings panel, the rate-us panel, the message window, the achievement pop-ups and the screen
-/// cover, in drawing order.
+/// the menu, the settings panel, the rate-us panel, the achievement list, the message window, the achievement
+/// pop-ups and the screen cover, in drawing order.
 /// A game screen is put right above the menu while a game runs.
 /// </summary>
 public static class MainScene
@@ -29,6 +29,8 @@ public static class MainScene
         main.AddChild(settings);
         var rateUs = RateUsTemplate.Build();
         main.AddChild(rateUs);
+        var achievementsPanel = AchievementsPanelTemplate.Build();
+        main.AddChild(achievementsPanel);
         var message = MessageWindowTemplate.Build();
         main.AddChild(message);
         var achievements = AchievementPopupTemplate.BuildLayer();
@@ -52,6 +54,7 @@ public static class MainScene
             rateUsPanel = rateUs,
             errorWindow = message,
             achievementController = achievements.GetComponent<AchievementController>(),
+            achievementsPanel = achievementsPanel,
         };
         main.AddComponent(controller);
         main.AddComponent<AudioController>();

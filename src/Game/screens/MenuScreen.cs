@@ -44,9 +44,11 @@ public static class MenuScreen
         var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "menu_timed", Theme.PanelLight, Theme.Text, 46).Localize();
         speed.GameObject.AddComponent<PlaySpeedGameBtn>();
         var bonus = DailyBonusTemplate.Build(menu);
+        var achievements = Ui.MakeButton("AchievementsButton", menu, new Vector2(0.5f, 0.27f), new Vector2(0, -180), new Vector2(640, 120), "menu_achievements", Theme.PanelLight, Theme.Text, 46).Localize();
+        achievements.OnClick += () => achievements.GetComponentInParent<MainController>()?.OpenAchievements();
         menu.AddComponent<Arrangement>().arrange = shape => Arrange(menu, shape);
 
-        var keys = menu.AddComponent<FocusGroup>().With(settings, play, daily, speed, bonus);
+        var keys = menu.AddComponent<FocusGroup>().With(settings, play, daily, speed, achievements, bonus);
         keys.IsModal = false;
         keys.MainControls.Add(play);
         return menu;
@@ -69,6 +71,7 @@ public static class MenuScreen
         float otherY = wide ? 245 : height * 0.27f;
         Put(menu, "DailyButton", new Vector2(-165, otherY));
         Put(menu, "SpeedButton", new Vector2(165, otherY));
+        Put(menu, "AchievementsButton", new Vector2(0, otherY - (wide ? 160 : 180)));
         DailyBonusTemplate.Arrange(menu, shape);
     }
 
@@ -96,12 +99,13 @@ public static class MenuScreen
         return pill;
     }
 
-    /// <summary>Whether a panel of the application (settings, message, rate-us) covers the screen.</summary>
+    /// <summary>Whether a panel of the application (settings, message, rate-us, achievements) covers the screen.</summary>
     public static bool OverlayOpen(GameObject screen)
     {
         var main = screen.GetComponentInParent<MainController>();
         if (main is null)
             return false;
-        return main.gameSettingsPanel is { ActiveSelf: true } || main.errorWindow is { ActiveSelf: true } || main.rateUsPanel is { ActiveSelf: true };
+        return main.gameSettingsPanel is { ActiveSelf: true } || main.errorWindow is { ActiveSelf: true } || main.rateUsPanel is { ActiveSelf: true }
+            || main.achievementsPanel is { ActiveSelf: true };
     }
 }

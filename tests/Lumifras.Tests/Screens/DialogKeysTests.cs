@@ -207,6 +207,8 @@ public sealed class DialogKeysTests
         Assert.Equal("DailyButton", focus.Focused!.GameObject.Name);
         game.Press(Key.Right);
         Assert.Equal("SpeedButton", focus.Focused!.GameObject.Name);
+        game.Press(Key.Right);
+        Assert.Equal("AchievementsButton", focus.Focused!.GameObject.Name);
         game.Press(Key.Right); // the day's bonus is not offered on a first day: the focus skips it
         Assert.Equal("SettingsButton", focus.Focused!.GameObject.Name);
 

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Lumifras.Engine.Platform;
+using Lumifras.Engine.Scene;
+using Lumifras.Game.Screens;
+using static Lumifras.Tests.Screens.Rects;
+
+namespace Lumifras.Tests.Achievements;
+
+public sealed class AchievementLayoutTests
+{
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 1920, 1080 }, // 16:9
+        { 1728, 1080 }, // 16:10
+        { 1440, 1080 }, // 4:3
+        { 2520, 1080 }, // 21:9
+        { 1080, 1920 }, // 9:16
+        { 1080, 1080 }, // a square window
+    };
+
+    private static readonly string[] PanelParts =
+        new[] { "Title", "CloseButton", "Tab0", "Tab1", "Tab2", "Summary", "Pager" }.Concat(Enumerable.Range(0, 10).Select(i => "Row" + i)).ToArray();
+
+    private static Scene Canvas(int width, int height)
+    {
+        var scene = new Scene(TestServices.Create());
+        scene.SetCanvasShape(width, height);
+        return scene;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheList_FitsTheCanvas_WithEveryPartInsideAndApart(int width, int height)
+    {
+        var scene = Canvas(width, height);
+        var root = scene.Instantiate(AchievementsPanelTemplate.Build);
+        root.SetActive(true);
+        scene.Frame(1f / 60);
+        var window = root.Find("Window")!;
+        foreach (var part in PanelParts)
+            window.Find(part)!.SetActive(true);
+
+        AssertInsideAndApart(root, window, PanelParts);
+        for (int i = 0; i < 10; i++)
+            AssertInsideAndApart(window, window.Find("Row" + i)!, new[] { "Icon", "Text", "Mark", "Progress" });
+        AssertInsideAndApart(window, window.Find("Pager")!, new[] { "PreviousPage", "Page", "NextPage" });
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ThePopup_ShowsInsideTheCanvasTop_AndWaitsWhollyAboveIt(int width, int height)
+    {
+        var scene = Canvas(width, height);
+        var layer = scene.Instantiate(AchievementPopupTemplate.BuildLayer);
+        var card = AchievementPopupTemplate.Build();
+        layer.AddChild(card);
+        scene.Frame(1f / 60);
+        var canvas = new Vector2(width >= height ? MathF.Round(1080f * width / height) : 1080, width >= height ? 1080 : MathF.Round(1080f * height / width));
+        Assert.Equal(canvas, scene.CanvasSize);
+
+        var (min, _) = card.RectTransform.WorldRect;
+        Assert.True(min.Y >= canvas.Y, "the waiting card shows on the canvas");
+
+        card.RectTransform.AnchoredPosition = new Vector2(card.RectTransform.AnchoredPosition.X, -AchievementPopupTemplate.Margin);
+        AssertInsideAndApart(layer, card, new[] { "Icon", "Caption", "Text" });
+        var (shownMin, shownSize) = card.RectTransform.WorldRect;
+        Assert.Equal(canvas.Y - AchievementPopupTemplate.Margin, shownMin.Y + shownSize.Y, 0.01f);
+        // In landscape the card keeps to the corner, clear of the middle of the screen.
+        if (canvas.X > canvas.Y)
+            Assert.True(shownMin.X > canvas.X / 2 - 100, "the card covers the middle of a wide screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheMenusAchievementsButton_KeepsInsideTheCanvas_AndClearOfTheOtherControls(int width, int height)
+    {
+        var scene = Canvas(width, height);
+        var menu = scene.Instantiate(MenuScreen.Build);
+        scene.Frame(1f / 60);
+        var button = menu.Find("AchievementsButton")!.RectTransform.WorldRect;
+        Assert.True(Inside(menu.RectTransform.WorldRect, button), "the button leaves the canvas");
+        foreach (var other in new[] { "SettingsButton", "Coins", "Title", "Subtitle", "PlayButton", "DailyButton", "SpeedButton" })
+            Assert.False(Overlap(button, menu.Find(other)!.RectTransform.WorldRect), $"the button overlaps {other}");
+    }
+
+    private static void AssertInsideAndApart(GameObject outer, GameObject container, string[] parts)
+    {
+        var bounds = container.RectTransform.WorldRect;
+        Assert.True(Inside(outer.RectTransform.WorldRect, bounds), $"{container.Name} leaves {outer.Name}");
+        var rects = parts.Select(p => (Name: p, Rect: container.Find(p)!.RectTransform.WorldRect)).ToList();
+        foreach (var (name, rect) in rects)
+            Assert.True(Inside(bounds, rect), $"{name} sticks out of {container.Name}");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} in {container.Name}");
+    }
+}
