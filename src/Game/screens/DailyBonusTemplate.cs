@@ -83,7 +83,7 @@ public static class DailyBonusTemplate
         }
         else
         {
-            area.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 270), AreaSize, new Vector2(0.5f, 0.5f));
+            area.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 180), AreaSize, new Vector2(0.5f, 0.5f));
             area.RectTransform.UniformScale = 1f;
             line.RectTransform.SizeDelta = new Vector2(900, 110);
         }

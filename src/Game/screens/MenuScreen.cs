@@ -62,16 +62,18 @@ public static class MenuScreen
     {
         bool wide = shape.IsLandscape;
         // Heights of the parts' centres: a fraction of the screen's height in portrait, from the top in landscape.
+        // In portrait the day's bonus keeps the bottom; the column above it spreads out only where the height allows.
         float height = shape.Size.Y;
-        float titleY = wide ? height - 260 : height * 0.72f + 40;
-        Put(menu, "Glow", new Vector2(0, wide ? height - 410 : height * 0.72f), wide ? 780 : 900);
+        float otherY = wide ? 245 : MathF.Max(height * 0.27f, 585);
+        float playY = wide ? 470 : MathF.Max(height * 0.42f, otherY + 215);
+        float titleY = wide ? height - 260 : MathF.Max(height * 0.72f + 40, playY + 320);
+        Put(menu, "Glow", new Vector2(0, wide ? height - 410 : titleY - 40), wide ? 780 : 900);
         Put(menu, "Title", new Vector2(0, titleY));
         Put(menu, "Subtitle", new Vector2(0, titleY - 150));
-        Put(menu, "PlayButton", new Vector2(0, wide ? 470 : height * 0.42f));
-        float otherY = wide ? 245 : height * 0.27f;
+        Put(menu, "PlayButton", new Vector2(0, playY));
         Put(menu, "DailyButton", new Vector2(-165, otherY));
         Put(menu, "SpeedButton", new Vector2(165, otherY));
-        Put(menu, "AchievementsButton", new Vector2(0, otherY - (wide ? 160 : 180)));
+        Put(menu, "AchievementsButton", new Vector2(0, otherY - (wide ? 160 : 155)));
         DailyBonusTemplate.Arrange(menu, shape);
     }
 
