@@ -20,6 +20,9 @@ public static class GameBootstrap
     public static void Close(Scene scene)
     {
         if (MainController.instance is { } main && main.GameObject.Scene == scene && MainController.prefSaveParams is not null)
+        {
+            main.gameLogic?.SettleBeforeLeaving();
             MainController.SaveParams();
+        }
     }
 }

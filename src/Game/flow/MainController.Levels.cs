@@ -100,6 +100,7 @@ public sealed partial class MainController
 
     private void RemoveGameScreen()
     {
+        gameLogic?.SettleBeforeLeaving();
         if (_gameObj is not null)
             Scene.Destroy(_gameObj);
         _gameObj = null;

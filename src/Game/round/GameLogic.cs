@@ -229,6 +229,9 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
 
     public void GoToMenu() => mainController?.BackToMenu();
 
+    /// <summary>The round screen is about to go: what the player has earned and not yet taken is paid and saved.</summary>
+    public void SettleBeforeLeaving() => nextLevelPanelController?.PayStandardRewardIfOffered();
+
     public void BackButton() => mainController?.OpenSettingsMenu();
 
     /// <summary>Pays coins into the wallet with the analytics location, and keeps the balance saved.</summary>

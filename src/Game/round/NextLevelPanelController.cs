@@ -30,6 +30,12 @@ public sealed class NextLevelPanelController : Component, IRunInc
 
     private bool prepared;
 
+    // One reward per level, however the panel is left: x1, x2, or the screen going while both were still offered.
+    private bool rewardPaid;
+
+    /// <summary>Whether the panel is up and still offers its rewards.</summary>
+    public bool OffersReward => GameObject.ActiveSelf && !rewardPaid;
+
     // The panel is hidden in the round screen's template, so its own creation step would wait until it is
     // first shown; the round calls this when the screen is made, which is when the rewards are read.
     protected override void Awake() => Prepare();
@@ -76,12 +82,27 @@ public sealed class NextLevelPanelController : Component, IRunInc
 
     public void RunInc() => audioManager?.Play(SoundEffect.Win);
 
+    /// <summary>
+    /// The round screen is going (the window closes, or the player leaves for the menu) while the rewards are still
+    /// offered: the standard reward is paid, without a message, and saved, so that a finished level never loses it.
+    /// </summary>
+    public void PayStandardRewardIfOffered()
+    {
+        if (!OffersReward)
+            return;
+        rewardPaid = true;
+        GetComponentInParent<GameLogic>()?.AddToWallet(standart_reward, "main_game_end_panel");
+    }
+
     private void ActiveBonusX1() => Pay(standart_reward);
 
     private void ActiveBonusX2() => Pay(bonusReward);
 
     private void Pay(int amount)
     {
+        if (rewardPaid)
+            return;
+        rewardPaid = true;
         MainController.instance?.ShowMessage("Вы получили " + amount + " монет ");
         var round = GetComponentInParent<GameLogic>();
         round?.AddToWallet(amount, "main_game_end_panel");
