@@ -6,6 +6,8 @@ namespace Lumifras.Game.Round;
 
 public sealed partial class GameLogic
 {
+    public const string AlreadyFoundText = "Уже найдено";
+
     /// <summary>
     /// Judges a submitted word, first rule that applies: a crossword word reveals its cells; a hidden word not
     /// found before is booked and pays 5 coins; anything else is a wrong word.
@@ -18,11 +20,14 @@ public sealed partial class GameLogic
         var cells = crossField.Cells.Where(c => c.PartOfWordContains(word)).ToList();
         if (cells.Count > 0)
         {
+            bool foundBefore = cells.All(c => c.IsShow);
             foreach (var cell in cells)
                 cell.ShowLatter();
             SetGameState();
             SaveGameState();
             keyboardLogic?.AnimTrueHintIcon();
+            if (foundBefore)
+                keyboardLogic?.ShowHintNote(AlreadyFoundText);
             CheckSetCrossWords();
         }
         else if (hiddenWordsPanelLogic is not null && hiddenWordsPanelLogic.SetWord(word))
@@ -39,6 +44,8 @@ public sealed partial class GameLogic
         else
         {
             keyboardLogic?.AnimFalseHintIcon();
+            if (hiddenWordsPanelLogic is not null && hiddenWordsPanelLogic.SetWords.Contains(word))
+                keyboardLogic?.ShowHintNote(AlreadyFoundText);
             failTryToOpenAdBtn -= 1;
         }
 

@@ -8,6 +8,7 @@ public sealed partial class GameLogic
 {
     public const string OpenLetterHint = "open_letter";
     public const string OpenWordHint = "open_word";
+    public const string NotEnoughCoinsText = "Недостаточно монет";
 
     /// <summary>The one-letter hint: opens one closed cell, never the last one in field order while two or more are closed.</summary>
     public void SecondTipLogic() => RunHint(OpenOneLetterInAllWordsTipPrice, OpenLetterHint, closed =>
@@ -49,6 +50,7 @@ public sealed partial class GameLogic
         if (walletController.Coins < price)
         {
             buttonAnimator?.SetTrigger("Run");
+            keyboardLogic?.ShowHintNote(NotEnoughCoinsText);
             return;
         }
         var closed = crossField.Cells.Where(c => !c.IsShow).ToList();

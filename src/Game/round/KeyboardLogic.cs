@@ -86,6 +86,9 @@ public sealed class KeyboardLogic : Component
 
     public void AnimFalseHintIcon() => checkResultHint?.FalseActive();
 
+    /// <summary>A short note beside the tick or cross.</summary>
+    public void ShowHintNote(string text) => checkResultHint?.ShowNote(text);
+
     /// <summary>The check: hands the assembled word to the round, then releases the keys.</summary>
     public void CheckAction()
     {

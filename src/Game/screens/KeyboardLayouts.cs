@@ -39,6 +39,9 @@ public static class KeyboardLayouts
         var toggle = key.AddComponent<Toggle>();
         toggle.OffColor = KeyOff;
         toggle.OnColor = KeyOn;
+        // Hovering lifts the key; only pressing darkens it, and only being used lights it.
+        toggle.Looks = ControlLooks.Default with { Hover = Color.White };
+        key.AddComponent<KeyHoverLift>();
         Ui.Caption(key, "", size * 0.55f, Theme.TextDark);
         key.AddComponent<ToggleController>();
         return key;

@@ -104,6 +104,7 @@ public static class RoundScreen
         var hint = marks.AddComponent<CheckResultHint>();
         hint._true = Mark(marks, "True", "✓", Theme.Positive);
         hint._false = Mark(marks, "False", "✕", Theme.Negative);
+        hint.note = Note(marks);
 
         // The coins won rise from the word line, which a check has just emptied.
         var floating = Ui.Node("AnimText", control, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(600, 90));
@@ -118,9 +119,9 @@ public static class RoundScreen
             floatingLabel.ColorTo(Theme.Accent.WithAlpha(0), 1.4f, Easing.InQuart);
         }));
 
-        var openLetter = HintButton(control, "OpenLetter", new Vector2(110, 560), "А", out var letterPrice);
+        var openLetter = HintButton(control, "OpenLetter", new Vector2(110, 560), "А", l => l.OpenOneLetterInAllWordsTipPrice, out var letterPrice);
         openLetter.AddComponent<OpenOneLatterInAllWordsTip>().text = letterPrice;
-        var openWord = HintButton(control, "OpenWord", new Vector2(110, 360), "АБВ", out var wordPrice);
+        var openWord = HintButton(control, "OpenWord", new Vector2(110, 360), "АБВ", l => l.OpenWholeWordTipPrice, out var wordPrice);
         openWord.AddComponent<OpenWholeWordTip>().text = wordPrice;
 
         var hiddenObject = Ui.MakeButton("HiddenWordsButton", control, new Vector2(0f, 0f), new Vector2(970, 560), new Vector2(150, 150), "", Theme.PanelLight).GameObject;
@@ -162,7 +163,18 @@ public static class RoundScreen
         return mark;
     }
 
-    private static GameObject HintButton(GameObject parent, string name, Vector2 position, string glyph, out Label price)
+    /// <summary>The note under the marks, on a dark pill so it reads over the mark and the circle.</summary>
+    private static GameObject Note(GameObject marks)
+    {
+        var note = Ui.Node("Note", marks, new Vector2(0.5f, 0f), new Vector2(0, -5), new Vector2(200, 84));
+        note.AddImage(Theme.Background.WithAlpha(0.9f), Theme.RoundedPanel, raycast: false);
+        var label = Ui.Node("Label", note, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 76)).AddLabel("", 30, Theme.Text, bold: true);
+        label.WordWrap = true;
+        note.SetActive(false);
+        return note;
+    }
+
+    private static GameObject HintButton(GameObject parent, string name, Vector2 position, string glyph, Func<GameLogic, int> cost, out Label price)
     {
         var o = Ui.MakeButton(name, parent, new Vector2(0f, 0f), position, new Vector2(150, 150), "", Theme.PanelLight).GameObject;
         var face = Ui.Node("Glyph", o, new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(130, 80));
@@ -170,6 +182,10 @@ public static class RoundScreen
         var tag = Ui.Node("Price", o, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(120, 44));
         tag.AddImage(Theme.Accent, Theme.Pill, raycast: false);
         price = Ui.Caption(tag, "", 32, Theme.TextDark);
+        var dimming = tag.AddComponent<HintPriceTag>();
+        dimming.price = cost;
+        dimming.dimTag = Theme.Background;
+        dimming.dimText = Theme.TextDim;
         return o;
     }
 
