@@ -69,4 +69,10 @@ for png in daily-round daily-bonus daily-bonus-taken daily-end daily-refused dai
 done
 passed=$((passed + 1))
 
+echo "-- a level finished and left with the keyboard alone (real X keys)"
+data=$(mktemp -d)
+LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" python3 tests/e2e/keyboard-level.py "$game" "$data" "$out"
+python3 tests/e2e/check-png.py "$out/keyboard-level1.png"
+passed=$((passed + 1))
+
 echo "e2e: $passed passed, 0 failed"

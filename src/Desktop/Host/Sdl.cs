@@ -13,6 +13,7 @@ namespace Lumifras.Desktop.Host;
 internal static class Sdl
 {
     public const uint KeyDownEvent = 0x300;
+    public const uint TextInputEvent = 0x303;
     public const uint MouseButtonDownEvent = 0x401;
     public const uint MouseButtonUpEvent = 0x402;
     public const byte LeftButton = 1;

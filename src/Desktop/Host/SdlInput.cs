@@ -5,8 +5,8 @@ using Lumifras.Engine.Platform;
 
 namespace Lumifras.Desktop.Host;
 
-/// <summary>What the window saw between two frames: a left-button press or release at a window pixel, or a key.</summary>
-public readonly record struct WindowEvent(PointerEventKind? Pointer, int X, int Y, Key Key);
+/// <summary>What the window saw between two frames: a left-button press or release at a window pixel, a key, or typed text.</summary>
+public readonly record struct WindowEvent(PointerEventKind? Pointer, int X, int Y, Key Key, string? Text = null);
 
 /// <summary>
 /// Watches SDL's events as they arrive, so that a press and release of the mouse between two frames, or a key
@@ -82,6 +82,12 @@ public sealed class SdlInput : IDisposable
                         break;
                     var kind = type == Sdl.MouseButtonDownEvent ? PointerEventKind.Down : PointerEventKind.Up;
                     events.Enqueue(new WindowEvent(kind, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24), Key.None));
+                    break;
+                case Sdl.TextInputEvent:
+                    // SDL_TextInputEvent: the text, UTF-8 ending in a zero byte, at 12.
+                    var text = Marshal.PtrToStringUTF8(e + 12);
+                    if (!string.IsNullOrEmpty(text))
+                        events.Enqueue(new WindowEvent(null, 0, 0, Key.None, text));
                     break;
                 case Sdl.KeyDownEvent:
                     // SDL_KeyboardEvent: repeat at 13, keysym.sym at 20, keysym.mod at 24.

@@ -193,15 +193,21 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
             PollDevices(input, mouse);
             return;
         }
-        // Every press, release and key since the last frame, in order; a press belongs to where it happened.
+        // Every press, release, key and character since the last frame, in order; a press belongs to where it happened.
         while (sdlInput.TryTake(out var e))
         {
             if (e.Pointer is PointerEventKind kind)
                 input.PointerEvents.Add(new PointerEvent(kind, renderer!.WindowToCanvas(e.X, e.Y)));
+            else if (e.Text is not null)
+            {
+                foreach (var ch in e.Text)
+                    if (!char.IsControl(ch))
+                        input.Keyboard.Add(KeyInput.Of(ch));
+            }
             else if (e.Key == Key.F11)
                 ToggleFullScreen();
             else
-                input.KeysDown.Add(e.Key);
+                input.Keyboard.Add(KeyInput.Of(e.Key));
         }
     }
 
@@ -234,7 +240,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
         // Control characters (Enter, Backspace, Escape) arrive as keys instead.
-        if (host is null || !TakesDevices || char.IsControl(e.Character))
+        // With SDL's events the text comes in order with the keys, from the event watch.
+        if (host is null || sdlInput is not null || !TakesDevices || char.IsControl(e.Character))
             return;
         host.Input.Text.Add(e.Character);
     }

@@ -35,6 +35,14 @@ public enum PointerEventKind
 /// <summary>One press or release of the pointer button, where it happened (design canvas, y up; null outside the canvas).</summary>
 public readonly record struct PointerEvent(PointerEventKind Kind, Vector2? Position);
 
+/// <summary>A key or a typed character, as one step of what the keyboard did (the key is None for a character).</summary>
+public readonly record struct KeyInput(Key Key, char Character)
+{
+    public static KeyInput Of(Key key) => new(key, '\0');
+
+    public static KeyInput Of(char character) => new(Key.None, character);
+}
+
 /// <summary>
 /// Everything the player did since the last frame, as data. The window host fills it from the
 /// mouse and keyboard; scripted runs and tests fill it themselves and go through the same path.
@@ -56,9 +64,16 @@ public sealed class InputFrame
     /// <summary>Shorthand for one release at <see cref="Pointer"/>, after the <see cref="PointerEvents"/> and the shorthand press.</summary>
     public bool PointerReleased { get; set; }
 
+    /// <summary>
+    /// Keys and typed characters in the order they came, so a word typed and checked between two frames is checked
+    /// after its last letter.
+    /// </summary>
+    public List<KeyInput> Keyboard { get; } = new();
+
+    /// <summary>Keys that went down in this frame, after <see cref="Keyboard"/>.</summary>
     public List<Key> KeysDown { get; } = new();
 
-    /// <summary>Characters typed in this frame, in order.</summary>
+    /// <summary>Characters typed in this frame, in order, after <see cref="KeysDown"/>.</summary>
     public List<char> Text { get; } = new();
 
     /// <summary>Adds a press of the pointer button at a canvas point.</summary>
@@ -72,6 +87,7 @@ public sealed class InputFrame
         PointerEvents.Clear();
         PointerPressed = false;
         PointerReleased = false;
+        Keyboard.Clear();
         KeysDown.Clear();
         Text.Clear();
     }

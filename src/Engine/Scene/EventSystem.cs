@@ -81,20 +81,30 @@ public sealed class EventSystem
             Drag(pressed, dragAt);
 
         Focus.Refresh();
-        foreach (var key in input.KeysDown)
+        foreach (var step in input.Keyboard)
         {
-            if (Focus.Handle(key))
-            {
-                // The press may have opened or closed a dialog: the focus stays only inside the group that takes keys.
-                Focus.Refresh();
-                continue;
-            }
-            if (key == Key.Escape)
-                BackKeyPressed = true;
-            DispatchKeyboard(h => h.OnKeyDown(key));
+            if (step.Key != Key.None)
+                KeyDown(step.Key);
+            else
+                DispatchKeyboard(h => h.OnTextInput(step.Character));
         }
+        foreach (var key in input.KeysDown)
+            KeyDown(key);
         foreach (var ch in input.Text)
             DispatchKeyboard(h => h.OnTextInput(ch));
+    }
+
+    private void KeyDown(Key key)
+    {
+        if (Focus.Handle(key))
+        {
+            // The press may have opened or closed a dialog: the focus stays only inside the group that takes keys.
+            Focus.Refresh();
+            return;
+        }
+        if (key == Key.Escape)
+            BackKeyPressed = true;
+        DispatchKeyboard(h => h.OnKeyDown(key));
     }
 
     private void PointerEvent(PointerEventKind kind, Vector2? at)
