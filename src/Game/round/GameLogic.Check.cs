@@ -1,4 +1,5 @@
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Services;
 
@@ -6,7 +7,8 @@ namespace Lumifras.Game.Round;
 
 public sealed partial class GameLogic
 {
-    public const string AlreadyFoundText = "Уже найдено";
+    /// <summary>The note for a word found before ("Уже найдено").</summary>
+    public const string AlreadyFoundKey = "round_already_found";
 
     /// <summary>
     /// Judges a submitted word, first rule that applies: a crossword word reveals its cells; a hidden word not
@@ -27,7 +29,7 @@ public sealed partial class GameLogic
             SaveGameState();
             keyboardLogic?.AnimTrueHintIcon();
             if (foundBefore)
-                keyboardLogic?.ShowHintNote(AlreadyFoundText);
+                keyboardLogic?.ShowHintNote(LocalizationManager.GetTextByKey(AlreadyFoundKey));
             CheckSetCrossWords();
         }
         else if (hiddenWordsPanelLogic is not null && hiddenWordsPanelLogic.SetWord(word))
@@ -45,7 +47,7 @@ public sealed partial class GameLogic
         {
             keyboardLogic?.AnimFalseHintIcon();
             if (hiddenWordsPanelLogic is not null && hiddenWordsPanelLogic.SetWords.Contains(word))
-                keyboardLogic?.ShowHintNote(AlreadyFoundText);
+                keyboardLogic?.ShowHintNote(LocalizationManager.GetTextByKey(AlreadyFoundKey));
             failTryToOpenAdBtn -= 1;
         }
 

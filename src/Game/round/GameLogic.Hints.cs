@@ -1,5 +1,6 @@
 using Lumifras.Game.Crossword;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Round;
@@ -8,7 +9,8 @@ public sealed partial class GameLogic
 {
     public const string OpenLetterHint = "open_letter";
     public const string OpenWordHint = "open_word";
-    public const string NotEnoughCoinsText = "Недостаточно монет";
+    /// <summary>The note for a hint the balance cannot pay ("Недостаточно монет").</summary>
+    public const string NotEnoughCoinsKey = "round_not_enough_coins";
 
     /// <summary>The one-letter hint: opens one closed cell, never the last one in field order while two or more are closed.</summary>
     public void SecondTipLogic() => RunHint(OpenOneLetterInAllWordsTipPrice, OpenLetterHint, closed =>
@@ -50,7 +52,7 @@ public sealed partial class GameLogic
         if (walletController.Coins < price)
         {
             buttonAnimator?.SetTrigger("Run");
-            keyboardLogic?.ShowHintNote(NotEnoughCoinsText);
+            keyboardLogic?.ShowHintNote(LocalizationManager.GetTextByKey(NotEnoughCoinsKey));
             return;
         }
         var closed = crossField.Cells.Where(c => !c.IsShow).ToList();

@@ -28,9 +28,9 @@ public sealed class FeedbackTests
     public static TheoryData<string, bool, string?> Checks => new()
     {
         { "crossword", true, null },
-        { "crossword again", true, GameLogic.AlreadyFoundText },
+        { "crossword again", true, "Уже найдено" },
         { "hidden", true, null },
-        { "hidden again", false, GameLogic.AlreadyFoundText },
+        { "hidden again", false, "Уже найдено" },
         { "wrong", false, null },
     };
 
@@ -87,7 +87,7 @@ public sealed class FeedbackTests
         Assert.Equal(letterDim ? Theme.Background : Theme.Accent, letterTag.GetComponent<Image>()!.Color);
 
         game.Click("Main/Round/ControlPanel/OpenWord");
-        Assert.Equal(wordDim ? GameLogic.NotEnoughCoinsText : null, NoteShown(game));
+        Assert.Equal(wordDim ? "Недостаточно монет" : null, NoteShown(game));
         Assert.Equal(wordDim ? coins : coins - 100, wallet.Coins);
 
         game.Frames(1);
