@@ -230,6 +230,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
             {
                 if (game == Key.F11)
                     ToggleFullScreen();
+                else if (game == Key.Tab && (keys.IsKeyDown(XKeys.LeftShift) || keys.IsKeyDown(XKeys.RightShift)))
+                    input.KeysDown.Add(Key.BackTab);
                 else
                     input.KeysDown.Add(game);
             }

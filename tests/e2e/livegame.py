@@ -1,0 +1,70 @@
+"""What the end-to-end drivers that send real X input share: the game run with --live-input on a script that
+writes a dump at each step, the wait for those dumps, the scene-tree lookup, and xdotool."""
+import json
+import os
+import subprocess
+import sys
+import time
+
+
+def find(nodes, wanted):
+    """The node of a scene dump at a path, or None."""
+    for node in nodes:
+        if node["path"] == wanted:
+            return node
+        hit = find(node.get("children", []), wanted)
+        if hit:
+            return hit
+    return None
+
+
+def xdotool(*args):
+    return subprocess.run(["xdotool", *args], check=True, capture_output=True, text=True).stdout.split()
+
+
+class LiveGame:
+    """The game in its window, driven by a script and by real input; `step(name)` names a dump the script writes."""
+
+    def __init__(self, label, game, data, out, size="540x960"):
+        self.label, self.game, self.data, self.out, self.size = label, game, data, out, size
+        self.proc = None
+
+    def step(self, name):
+        return os.path.join(self.out, f"{self.label}-{name}.json")
+
+    def start(self, lines):
+        for name in os.listdir(self.out):
+            if name.startswith(self.label + "-") and name.endswith(".json"):
+                os.remove(os.path.join(self.out, name))
+        script = os.path.join(self.out, self.label + ".script")
+        open(script, "w", encoding="utf-8").write("\n".join(lines) + "\n")
+        env = dict(os.environ, ALSOFT_DRIVERS="null")
+        self.proc = subprocess.Popen([self.game, "--size", self.size, "--data-dir", self.data, "--script", script, "--live-input"], env=env)
+
+    def fail(self, message):
+        self.proc.kill()
+        sys.exit(f"{self.label}: {message}")
+
+    def wait_for(self, name, seconds=90):
+        """Waits for the script to write the dump of a step, and reads it."""
+        path = self.step(name)
+        deadline = time.time() + seconds
+        while not os.path.exists(path):
+            if self.proc.poll() is not None:
+                self.fail(f"the game ended (exit {self.proc.returncode}) before step '{name}'")
+            if time.time() > deadline:
+                self.fail(f"no step '{name}' after {seconds} s")
+            time.sleep(0.05)
+        time.sleep(0.05)  # written in one go; let it close
+        return json.load(open(path, encoding="utf-8"))
+
+    def window(self):
+        """The game's window, found by its title (needs a UTF-8 locale)."""
+        found = xdotool("search", "--name", "Лумифрас")
+        if not found:
+            self.fail("no window titled Лумифрас")
+        return found[0]
+
+    def finish(self, seconds=60):
+        if self.proc.wait(timeout=seconds) != 0:
+            sys.exit(f"{self.label}: the game failed (exit {self.proc.returncode})")
