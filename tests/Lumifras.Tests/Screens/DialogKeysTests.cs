@@ -240,3 +240,27 @@ public sealed class DialogKeysTests
         Assert.Null(focus.Focused);
     }
 }
+
+/// <summary>No button is out of the keyboard's reach: each one of a dialog or screen is among its group's controls.</summary>
+public sealed class FocusReachTests
+{
+    [Fact]
+    public void EveryButton_OfEveryDialogAndScreen_IsInItsFocusGroup()
+    {
+        using var game = new GameHarness();
+        game.SettleCover();
+        var missing = new List<string>();
+        var groups = game.Scene.Root.GetComponentsInChildren<FocusGroup>(includeInactive: true);
+        Assert.True(groups.Count >= 9, $"only {groups.Count} focus groups");
+        foreach (var group in groups)
+            foreach (var button in group.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
+            {
+                var owner = button.GameObject.GetComponentInParent<FocusGroup>();
+                // Crossword cells are buttons only for a hint that never arms them.
+                if (owner == group && button.Interactable && !group.Controls.Contains(button)
+                    && button.GameObject.GetComponentInParent<Lumifras.Game.Crossword.CrossFieldController>() is null)
+                    missing.Add(button.GameObject.Path);
+            }
+        Assert.Empty(missing);
+    }
+}
