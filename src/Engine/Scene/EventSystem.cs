@@ -86,12 +86,18 @@ public sealed class EventSystem
             if (step.Key != Key.None)
                 KeyDown(step.Key);
             else
-                DispatchKeyboard(h => h.OnTextInput(step.Character));
+                TextInput(step.Character);
         }
         foreach (var key in input.KeysDown)
             KeyDown(key);
         foreach (var ch in input.Text)
-            DispatchKeyboard(h => h.OnTextInput(ch));
+            TextInput(ch);
+    }
+
+    private void TextInput(char character)
+    {
+        Focus.Typing();
+        DispatchKeyboard(h => h.OnTextInput(character));
     }
 
     private void KeyDown(Key key)
@@ -102,6 +108,7 @@ public sealed class EventSystem
             Focus.Refresh();
             return;
         }
+        Focus.Typing();
         if (key == Key.Escape)
             BackKeyPressed = true;
         DispatchKeyboard(h => h.OnKeyDown(key));

@@ -86,6 +86,16 @@ public sealed class FocusManager
         Validate(ActiveGroup());
     }
 
+    /// <summary>
+    /// The player typed, or pressed a key no group took: on a screen (not in a dialog) that is playing, not moving
+    /// through buttons, so the focus goes and Enter means the screen's own Enter again.
+    /// </summary>
+    internal void Typing()
+    {
+        if (Focused is not null && ActiveGroup() is { IsModal: false })
+            SetFocus(null);
+    }
+
     /// <summary>Clears the focus (a pointer press does this: the mouse player needs no ring).</summary>
     public void Clear() => SetFocus(null);
 

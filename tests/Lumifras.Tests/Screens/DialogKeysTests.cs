@@ -238,6 +238,15 @@ public sealed class DialogKeysTests
         game.Press(Key.Enter);
         Assert.True(game.Find("Main/Round/HiddenWordsPanel").ActiveSelf);
         Assert.Null(focus.Focused);
+        game.Press(Key.Escape);
+
+        // Typing takes the focus away: the player is at the letters again, and Enter checks.
+        game.Press(Key.Tab);
+        Assert.NotNull(focus.Focused);
+        game.Type(game.Round.LevelParams!.MainWord[..1]);
+        Assert.Null(focus.Focused);
+        game.Press(Key.Enter);
+        Assert.Equal(1f, game.Round.failTryToOpenAdBtn);
     }
 }
 
