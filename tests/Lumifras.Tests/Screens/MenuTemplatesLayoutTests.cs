@@ -6,7 +6,6 @@ using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
 using static Lumifras.Tests.Screens.Rects;
 
-using Lumifras.Tests.Support;
 
 namespace Lumifras.Tests.Screens;
 
