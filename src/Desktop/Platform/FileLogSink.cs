@@ -2,22 +2,32 @@ using Lumifras.Engine.Platform;
 
 namespace Lumifras.Desktop.Platform;
 
-/// <summary>Writes log lines to standard error and to lumifras.log in the data folder.</summary>
+/// <summary>
+/// Writes log lines to standard error and to lumifras.log in the data folder. A log file that cannot be opened
+/// or written (a full disk, a folder made read-only) is dropped with one line on standard error; the lines go
+/// on to standard error alone and nothing here throws.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? file;
     private readonly object gate = new();
+    private readonly TextWriter console;
+    private TextWriter? file;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path) : this(Open(path, Console.Error), Console.Error)
     {
-        try
-        {
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"[Warning] log file {path} could not be opened: {e.Message}");
-        }
+    }
+
+    /// <summary>A sink writing to <paramref name="file"/> (none: standard error only) and to <paramref name="console"/>.</summary>
+    public FileLogSink(TextWriter? file, TextWriter console)
+    {
+        this.file = file;
+        this.console = console;
+    }
+
+    /// <summary>True while lines still reach the file.</summary>
+    public bool WritesFile
+    {
+        get { lock (gate) return file is not null; }
     }
 
     public void Write(LogLevel level, string message)
@@ -25,14 +35,78 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
         lock (gate)
         {
-            Console.Error.WriteLine($"[{level}] {message}");
-            file?.WriteLine(line);
+            ToConsole($"[{level}] {message}");
+            if (file is null)
+                return;
+            try
+            {
+                file.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Drop(e);
+            }
         }
     }
 
     public void Dispose()
     {
         lock (gate)
+        {
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The last buffered bytes could not be written; there is nothing more to do.
+            }
+            file = null;
+        }
+    }
+
+    private void Drop(Exception e)
+    {
+        ToConsole($"[Warning] the log file can no longer be written ({e.Message}); log lines go to standard error only.");
+        try
+        {
             file?.Dispose();
+        }
+        catch (Exception closing) when (closing is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Closing flushes what is left, which fails the same way.
+        }
+        file = null;
+    }
+
+    private void ToConsole(string text)
+    {
+        try
+        {
+            console.WriteLine(text);
+        }
+        catch (IOException)
+        {
+            // Standard error itself is gone; the line is lost.
+        }
+    }
+
+    private static StreamWriter? Open(string path, TextWriter console)
+    {
+        try
+        {
+            return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            try
+            {
+                console.WriteLine($"[Warning] log file {path} could not be opened: {e.Message}");
+            }
+            catch (IOException)
+            {
+            }
+            return null;
+        }
     }
 }

@@ -12,6 +12,8 @@ public interface ILogSink
 /// The game's one log output, with its three levels and its one switch.
 /// It is the engine's only static service: every component logs, and the switch that turns
 /// the whole output off is part of the game's design. Hosts set <see cref="Sink"/> at start-up.
+/// Logging never throws: it is called from error handlers (a save on a full disk), so a sink that fails
+/// loses that line and the caller goes on.
 /// </summary>
 public static class Log
 {
@@ -35,14 +37,32 @@ public static class Log
     {
         if (!Enabled)
             return;
-        Sink.Write(level, message);
+        try
+        {
+            Sink.Write(level, message);
+        }
+        catch (Exception)
+        {
+            // NOTE: deliberately swallowed. A log line is never worth a crash, and the sinks report their own
+            // failures (once) where they still can.
+        }
     }
 }
 
 /// <summary>Writes every line to standard error, so that standard output stays free for tool output.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    public void Write(LogLevel level, string message) => Console.Error.WriteLine($"[{level}] {message}");
+    public void Write(LogLevel level, string message)
+    {
+        try
+        {
+            Console.Error.WriteLine($"[{level}] {message}");
+        }
+        catch (IOException)
+        {
+            // Standard error closed or full: nowhere left to say it.
+        }
+    }
 }
 
 /// <summary>Keeps every line in memory; used by tests and by hosts that show errors afterwards.</summary>

@@ -1,0 +1,96 @@
+using Lumifras.Desktop.Platform;
+using Lumifras.Engine.Platform;
+
+namespace Lumifras.Tests.Desktop;
+
+/// <summary>The log on a disk that fills up: lines keep coming, nothing throws, the file is given up once.</summary>
+public sealed class FileLogSinkTests
+{
+    [Fact]
+    public void Write_OnAFullDeviceDropsTheFileWithOneLineAndGoesOn()
+    {
+        if (!File.Exists("/dev/full"))
+            return;
+        var console = new StringWriter();
+        // The kernel's full device answers every write with "no space left on device", as a full disk does.
+        using var sink = new FileLogSink(new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write)) { AutoFlush = true }, console);
+
+        for (int i = 0; i < 50; i++)
+            sink.Write(LogLevel.Error, $"Could not save spd.sv: line {i}");
+
+        Assert.False(sink.WritesFile);
+        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(51, lines.Length);
+        Assert.Single(lines, l => l.Contains("can no longer be written"));
+        Assert.EndsWith("line 49", lines[^1].TrimEnd());
+    }
+
+    public static TheoryData<string, Func<TextWriter>> FailingWriters() => new()
+    {
+        { "a disk that fills up", () => new FailingWriter(new IOException("No space left on device")) },
+        { "a folder made read-only", () => new FailingWriter(new UnauthorizedAccessException("Access denied")) },
+        { "a closed file", () => { var w = new StringWriter(); w.Dispose(); return w; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingWriters))]
+    public void Write_ThroughAWriterThatFailsNeverThrows(string what, Func<TextWriter> file)
+    {
+        var console = new StringWriter();
+        using var sink = new FileLogSink(file(), console);
+
+        sink.Write(LogLevel.Error, "one");
+        sink.Write(LogLevel.Info, "two");
+
+        Assert.False(sink.WritesFile, what);
+        Assert.Equal(1, console.ToString().Split('\n').Count(l => l.Contains("can no longer be written")));
+        Assert.Contains("[Info] two", console.ToString());
+    }
+
+    [Fact]
+    public void Log_SwallowsWhatASinkThrows()
+    {
+        var previous = Log.Sink;
+        Log.Sink = new ThrowingSink();
+        try
+        {
+            Assert.Null(Record.Exception(() =>
+            {
+                Log.Error("Could not save spd.sv: No space left on device");
+                Log.Warning("second");
+            }));
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+    }
+
+    [Fact]
+    public void Open_OfAnUnusablePathWritesToStandardErrorOnly()
+    {
+        using var sink = new FileLogSink(Path.Combine("/proc/self/no-such-dir", "lumifras.log"));
+
+        sink.Write(LogLevel.Warning, "still logged");
+
+        Assert.False(sink.WritesFile);
+    }
+
+    private sealed class FailingWriter : TextWriter
+    {
+        private readonly Exception failure;
+
+        public FailingWriter(Exception failure) => this.failure = failure;
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => throw failure;
+
+        public override void WriteLine(string? value) => throw failure;
+    }
+
+    private sealed class ThrowingSink : ILogSink
+    {
+        public void Write(LogLevel level, string message) => throw new IOException("No space left on device");
+    }
+}
