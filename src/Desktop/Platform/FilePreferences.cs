@@ -1,17 +1,26 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Lumifras.Engine.Platform;
+using Lumifras.Game.Persistence;
 
 namespace Lumifras.Desktop.Platform;
 
 /// <summary>
-/// The preference store as a small JSON file in the data folder. Every change is written at once,
-/// to a temporary file that then replaces the old one, so a crash never leaves half a file.
-/// A file that cannot be read is moved aside (kept for recovery) and the defaults apply.
+/// The preference store as a small JSON file in the data folder. Every change is written at once, the way the
+/// saves are (<see cref="DurableFile"/>), so a crash or a power cut never leaves half a file. A file that cannot
+/// be read, or that is no plain file at all, is moved aside (kept for recovery) and the defaults apply. Nothing
+/// here throws: a value JSON cannot hold (NaN, an infinity) is refused with a log line, and a write that fails
+/// keeps the values in memory for the rest of the run.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
+    /// <summary>A preference file is a few hundred bytes; one far larger is not ours and is treated as damaged.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
     private readonly string path;
     private readonly Dictionary<string, JsonNode?> values = new();
 
@@ -26,20 +35,31 @@ public sealed class FilePreferences : IPreferences
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<int>(out var i) ? i : defaultValue;
 
+    /// <summary>The stored number as a float; the default when it is not a number or lies past the float range.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        if (!values.TryGetValue(key, out var n) || n is not JsonValue v)
+        if (!values.TryGetValue(key, out var n) || n is not JsonValue v || !v.TryGetValue<double>(out var d))
             return defaultValue;
-        if (v.TryGetValue<double>(out var d))
-            return (float)d;
-        return defaultValue;
+        float f = (float)d;
+        return float.IsFinite(f) ? f : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<string>(out var s) ? s : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
-    public void SetFloat(string key, float value) => Set(key, JsonValue.Create((double)value));
+
+    /// <summary>Stores a finite value; NaN and the infinities have no JSON form and leave the key as it was.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"The preference {key} cannot hold {value.ToString(CultureInfo.InvariantCulture)}; it keeps its value.");
+            return;
+        }
+        Set(key, JsonValue.Create((double)value));
+    }
+
     public void SetString(string key, string value) => Set(key, JsonValue.Create(value));
 
     public void DeleteKey(string key)
@@ -56,44 +76,63 @@ public sealed class FilePreferences : IPreferences
 
     private void Load()
     {
-        if (!File.Exists(path))
+        var kind = DurableFile.KindOf(path);
+        if (kind == FileKind.Missing)
             return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+            if (kind != FileKind.Regular)
+                throw new IOException($"it is not a plain file ({kind})");
+            var root = JsonNode.Parse(ReadText().TrimStart('\uFEFF')) as JsonObject
                 ?? throw new JsonException("the file does not hold an object");
             foreach (var (key, node) in root)
                 values[key] = node?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             values.Clear();
-            string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-            }
-            catch (IOException)
-            {
-                // Keeping the bytes is a courtesy; the game goes on with defaults either way.
-            }
-            Log.Error($"Preferences file could not be read ({e.Message}); defaults are used and the file was kept as {Path.GetFileName(aside)}");
+            MoveAside(e.Message);
         }
+    }
+
+    private string ReadText()
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
+            throw new IOException($"it is larger than {MaxFileBytes} bytes");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+    }
+
+    private void MoveAside(string reason)
+    {
+        string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string kept;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            kept = $"the file was kept as {Path.GetFileName(aside)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keeping the bytes is a courtesy; the game goes on with defaults either way.
+            kept = $"the file could not be moved aside ({e.Message})";
+        }
+        Log.Error($"Preferences file could not be read ({reason}); defaults are used and {kept}");
     }
 
     private void Write()
     {
-        var root = new JsonObject();
-        foreach (var (key, node) in values)
-            root[key] = node?.DeepClone();
-        string temp = path + ".tmp";
         try
         {
+            var root = new JsonObject();
+            foreach (var (key, node) in values)
+                root[key] = node?.DeepClone();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, path, overwrite: true);
+            DurableFile.Write(path, Encoding.UTF8.GetBytes(root.ToJsonString(WriteOptions)));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Error($"Preferences could not be written: {e.Message}");
         }

@@ -83,24 +83,37 @@ public static class SaveController
     public static void SaveAchievementsCounter(AchieveCountr counter) => Write(AchievementsCounterFile, counter);
     public static AchieveCountr? LoadAchievementsCounter() => Read<AchieveCountr>(AchievementsCounterFile, logMissing: true);
 
-    /// <summary>Stores music then sounds; given none, leaves both keys as they are.</summary>
+    /// <summary>Stores music then sounds, each as a volume from 0 to 1; given none, leaves both keys as they are.</summary>
     public static void SaveGameSettings(GameSettings? settings)
     {
         if (settings is null)
             return;
-        Prefs.SetFloat(MusicValueKey, settings.musicValue);
-        Prefs.SetFloat(SoundValueKey, settings.soundValue);
+        Prefs.SetFloat(MusicValueKey, Volume(MusicValueKey, settings.musicValue, new GameSettings().musicValue));
+        Prefs.SetFloat(SoundValueKey, Volume(SoundValueKey, settings.soundValue, new GameSettings().soundValue));
     }
 
-    /// <summary>A new record (0.5 and 0.5) with each volume that the store holds.</summary>
+    /// <summary>
+    /// A new record (0.5 and 0.5) with each volume that the store holds, brought into 0 to 1: a value past an
+    /// end takes that end, a value that is no number at all keeps the default; either is logged.
+    /// </summary>
     public static GameSettings LoadGameSettings()
     {
         var settings = new GameSettings();
         if (Prefs.HasKey(MusicValueKey))
-            settings.musicValue = Prefs.GetFloat(MusicValueKey);
+            settings.musicValue = Volume(MusicValueKey, Prefs.GetFloat(MusicValueKey, settings.musicValue), settings.musicValue);
         if (Prefs.HasKey(SoundValueKey))
-            settings.soundValue = Prefs.GetFloat(SoundValueKey);
+            settings.soundValue = Volume(SoundValueKey, Prefs.GetFloat(SoundValueKey, settings.soundValue), settings.soundValue);
         return settings;
+    }
+
+    /// <summary>A volume within 0 to 1: NaN gives <paramref name="fallback"/>, anything past an end (infinities too) that end.</summary>
+    public static float Volume(string key, float value, float fallback)
+    {
+        if (value is >= 0f and <= 1f)
+            return value;
+        float sound = float.IsNaN(value) ? fallback : Math.Clamp(value, 0f, 1f);
+        Log.Warning($"The volume {key} is {value.ToString(CultureInfo.InvariantCulture)}, not from 0 to 1; {sound.ToString(CultureInfo.InvariantCulture)} is used.");
+        return sound;
     }
 
     /// <summary>Stores a date under <paramref name="key"/> in the "mysrt" form (<see cref="StoredDate"/>).</summary>
@@ -131,21 +144,13 @@ public static class SaveController
     {
         ArgumentNullException.ThrowIfNull(record);
         string path = PathOf(name);
-        string temp = path + ".tmp";
         try
         {
-            var bytes = SaveCodec.Encode(record);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            DurableFile.Write(path, SaveCodec.Encode(record));
         }
         catch (Exception e)
         {
             Log.Error($"Could not save {path}: {e.Message}");
-            TryDelete(temp);
             ReportFailure();
         }
     }
@@ -153,6 +158,20 @@ public static class SaveController
     private static T? Read<T>(string name, bool logMissing) where T : class
     {
         string path = PathOf(name);
+        var kind = DurableFile.KindOf(path);
+        if (kind == FileKind.Missing)
+        {
+            if (logMissing)
+                Log.Warning($"Could not find file '{path}'.");
+            return null;
+        }
+        if (kind != FileKind.Regular)
+        {
+            // A FIFO or a device could block the game for ever or feed it without end: never read one.
+            MoveAside(path, $"it is not a plain file but a {(kind == FileKind.Directory ? "folder" : "FIFO or device")}");
+            return null;
+        }
+
         byte[]? bytes;
         try
         {
@@ -175,20 +194,53 @@ public static class SaveController
             MoveAside(path, $"it is larger than {MaxFileBytes} bytes");
             return null;
         }
+        string? refused = Refusal(bytes, typeof(T), path, out var record);
+        if (refused is not null)
+            MoveAside(path, refused);
+        return record as T;
+    }
+
+    /// <summary>
+    /// Why the game would not use <paramref name="bytes"/> as a file holding an <paramref name="expected"/>
+    /// (any of the stored records when null), or null with the record, mended where it could be and each mend
+    /// logged under <paramref name="path"/>. The save inspector asks the same question.
+    /// </summary>
+    public static string? Refusal(byte[] bytes, Type? expected, string path, out object? record)
+    {
+        record = null;
+        object? read;
+        string rootName;
         try
         {
-            var record = SaveCodec.Read(bytes, out string rootName);
-            if (record is T wanted)
-                return wanted;
-            Log.Warning($"{path} holds {rootName}, not {typeof(T).Name}; it is left as it is.");
-            return null;
+            read = SaveCodec.Read(bytes, out rootName);
         }
         catch (SaveFormatException e)
         {
-            MoveAside(path, e.Message);
-            return null;
+            return e.Message;
         }
+        if (read is null || !IsStoredRoot(read.GetType()))
+            return $"it holds a {rootName} record, which is not one of the game's saves";
+        if (expected is not null && !expected.IsInstanceOfType(read))
+            return $"it holds a {rootName} record, not the {expected.Name} of this file";
+        var problem = SaveCheck.Check(read, mend => Log.Warning($"{path}: {mend}."));
+        if (problem is not null)
+            return problem;
+        record = read;
+        return null;
     }
+
+    /// <summary>The record a save file holds, by the file's name ("spd.sv" …); null for a name that is none of them.</summary>
+    public static Type? RecordOf(string fileName) => ("/" + fileName) switch
+    {
+        ProgressFile => typeof(PrefSaveParams),
+        StateFile or DailyStateFile => typeof(GameState),
+        AchievementsFile => typeof(AchievementsParams),
+        AchievementsCounterFile => typeof(AchieveCountr),
+        _ => null,
+    };
+
+    private static bool IsStoredRoot(Type type) =>
+        type == typeof(PrefSaveParams) || type == typeof(GameState) || type == typeof(AchievementsParams) || type == typeof(AchieveCountr);
 
     /// <summary>The whole file, or null when it is too large to be a save.</summary>
     private static byte[]? ReadBytes(string path)
@@ -207,11 +259,14 @@ public static class SaveController
         var utc = DateTime.SpecifyKind(Clock.Now - Clock.UtcOffset, DateTimeKind.Utc);
         string stem = $"{path}.damaged-{utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
         string target = stem;
-        for (int n = 2; File.Exists(target); n++)
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
             target = $"{stem}-{n}";
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path))
+                Directory.Move(path, target);
+            else
+                File.Move(path, target);
             Log.Error($"{path} could not be read ({reason}) and was kept as {target}; the game goes on without it.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -46,7 +46,7 @@ internal sealed class SaveRecordReader
             SaveClass.GeneralGameBonus => GeneralGameBonus(node),
             SaveClass.WalletController => new WalletController(Int(node, 0, WalletController.StartCoins)),
             SaveClass.EndLevelParam => EndLevelParam(node),
-            SaveClass.Level => new Level(Int(node, 0, 0), Int(node, 1, 0), Int(node, 2, 0), ListType(node, 3)),
+            SaveClass.Level => new Level(Int(node, 0, 0), Int(node, 1, 0), Int(node, 2, 0), ListType(node, 3, stored: true)),
             SaveClass.ListType => ListType(node, 0),
             SaveClass.GameState => GameState(node),
             SaveClass.CellParams => CellParams(node),
@@ -93,7 +93,7 @@ internal sealed class SaveRecordReader
     private EndLevelParam EndLevelParam(NrbfClassNode node) => new(
         lvlIndex: Int(node, 1, 0),
         maxWords: Int(node, 2, 0),
-        listType: ListType(node, 3),
+        listType: ListType(node, 3, stored: true),
         wordsSet: Int(node, 4, 0),
         lvlCount: Int(node, 0, 0));
 
@@ -232,7 +232,12 @@ internal sealed class SaveRecordReader
         return message.Resolve(value) as string ?? throw Wrong(node, member, "should be a string");
     }
 
-    private ListType ListType(NrbfClassNode node, int member)
+    /// <summary>
+    /// A family member. Inside a stored level (<paramref name="stored"/>) a number that names no family comes out
+    /// as <see cref="SaveCheck.NoFamily"/>, for <see cref="SaveCheck"/> to mend from the rest of the record;
+    /// anywhere else it is an error.
+    /// </summary>
+    private ListType ListType(NrbfClassNode node, int member, bool stored = false)
     {
         int slot = Slot(node, member);
         if (slot < 0)
@@ -245,6 +250,8 @@ internal sealed class SaveRecordReader
             number = Int(c, 0, 0);
         else
             throw Wrong(node, member, "should be a word-list family");
+        if ((number < (int)Flow.ListType.D4 || number > (int)Flow.ListType.D8) && stored)
+            return SaveCheck.NoFamily;
         if (number < (int)Flow.ListType.D4 || number > (int)Flow.ListType.D8)
             throw Wrong(node, member, $"names no word-list family ({number})");
         return (ListType)number;

@@ -54,3 +54,113 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(3, prefs.GetInt("musicValue", 3));
     }
 }
+
+/// <summary>Volumes from a preference file that a person or another program wrote, through the save store and back.</summary>
+public sealed class StoredVolumeTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("lumifras-volumes-").FullName;
+    private string File => Path.Combine(folder, "preferences.json");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    public static TheoryData<string, float, float> Files() => new()
+    {
+        { """{ "musicValue": 0.25, "soundValue": 1 }""", 0.25f, 1f },
+        { """{ "musicValue": -5, "soundValue": 7 }""", 0f, 1f },
+        { """{ "musicValue": 1e39, "soundValue": -1e39 }""", 0.5f, 0.5f },      // past the float range
+        { """{ "musicValue": -1e-50, "soundValue": 1.0000001 }""", 0f, 1f },
+        { """{ "musicValue": "NaN", "soundValue": "-Infinity" }""", 0.5f, 0.5f },
+        { """{ "musicValue": null, "soundValue": [0.3] }""", 0.5f, 0.5f },
+        { """{ "soundValue": 0.2 }""", 0.5f, 0.2f },
+        { "\uFEFF{ \"musicValue\": 0.75 }", 0.75f, 0.5f },                      // a byte order mark from an editor
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void LoadGameSettings_GivesVolumesFromZeroToOneAndSaveKeepsTheFileReadable(string text, float music, float sound)
+    {
+        System.IO.File.WriteAllText(File, text);
+        using var save = SaveStoreOn(new FilePreferences(File));
+
+        var settings = Lumifras.Game.Persistence.SaveController.LoadGameSettings();
+        Assert.Equal((music, sound), (settings.musicValue, settings.soundValue));
+
+        Lumifras.Game.Persistence.SaveController.SaveGameSettings(settings);
+        var again = new FilePreferences(File);
+        Assert.Equal((music, sound), (again.GetFloat("musicValue"), again.GetFloat("soundValue")));
+        Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+    }
+
+    public static TheoryData<float, float> Unstorable() => new()
+    {
+        { float.NaN, 0.5f }, { float.NegativeInfinity, 0f }, { float.PositiveInfinity, 1f }, { -0.1f, 0f }, { float.MaxValue, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unstorable))]
+    public void SaveGameSettings_OfAVolumeNoFileCanHoldThrowsNothingAndStoresASoundOne(float value, float stored)
+    {
+        using var save = SaveStoreOn(new FilePreferences(File));
+
+        Lumifras.Game.Persistence.SaveController.SaveGameSettings(new() { musicValue = value, soundValue = value });
+
+        var back = new FilePreferences(File);
+        Assert.Equal((stored, stored), (back.GetFloat("musicValue"), back.GetFloat("soundValue")));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void SetFloat_OfANonFiniteValueKeepsTheOldOneAndTheFile(float value)
+    {
+        var prefs = new FilePreferences(File);
+        prefs.SetFloat("musicValue", 0.3f);
+
+        prefs.SetFloat("musicValue", value);
+
+        Assert.Equal(0.3f, prefs.GetFloat("musicValue"));
+        Assert.Equal(0.3f, new FilePreferences(File).GetFloat("musicValue"));
+    }
+
+    [Fact]
+    public void Write_LeavesNoTemporaryFileAndSurvivesAFolderInItsWay()
+    {
+        var prefs = new FilePreferences(File);
+        prefs.SetInt("HasPlayed", 1);
+        Assert.Equal(new[] { "preferences.json" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+
+        // A folder where the temporary file goes makes every write fail; the run goes on with what it has.
+        Directory.CreateDirectory(File + ".tmp");
+        prefs.SetString("localization", "Russian");
+
+        Assert.Equal("Russian", prefs.GetString("localization"));
+        Assert.False(new FilePreferences(File).HasKey("localization"));
+    }
+
+    [Fact]
+    public void Load_OfAFifoKeepsItAsideWithoutReadingIt()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        System.Diagnostics.Process.Start("mkfifo", File)!.WaitForExit();
+
+        var prefs = new FilePreferences(File);
+
+        Assert.False(prefs.HasKey("HasPlayed"));
+        Assert.Single(Directory.GetFileSystemEntries(folder, "preferences.json.damaged-*"));
+    }
+
+    private IDisposable SaveStoreOn(FilePreferences prefs)
+    {
+        Lumifras.Game.Persistence.SaveController.Use(new Lumifras.Engine.Platform.DataFolder(folder), prefs,
+            new Lumifras.Engine.Platform.ManualClock(new DateTime(2026, 12, 22), TimeSpan.Zero));
+        var previous = Lumifras.Engine.Platform.Log.Sink;
+        Lumifras.Engine.Platform.Log.Sink = new Lumifras.Engine.Platform.MemoryLogSink();
+        return new Restore(() => Lumifras.Engine.Platform.Log.Sink = previous);
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+}
