@@ -101,12 +101,15 @@ public sealed class SaveControllerTests : IDisposable
     }
 
     [Fact]
-    public void Load_OfAFileHoldingAnotherRecordAnswersNoneAndLeavesTheFile()
+    public void Load_OfAFileHoldingAnotherRecordAnswersNoneAndKeepsItAside()
     {
-        File.WriteAllBytes(PathOf(SaveController.ProgressFile), SaveCodec.Write(SaveSamples.State()));
+        var bytes = SaveCodec.Write(SaveSamples.State());
+        File.WriteAllBytes(PathOf(SaveController.ProgressFile), bytes);
 
         Assert.Null(SaveController.Load());
-        Assert.True(File.Exists(PathOf(SaveController.ProgressFile)));
+        // The next save must not write over the only copy of what was there.
+        SaveController.Save(new PrefSaveParams());
+        Assert.Equal(bytes, File.ReadAllBytes(PathOf(SaveController.ProgressFile) + ".damaged-20261222T120405Z"));
         Assert.Null(SaveController.LoadAchievements());
     }
 
