@@ -8,7 +8,10 @@ namespace Lumifras.Game.Persistence;
 /// <summary>
 /// The save inspector's view of a file: the root record as JSON, with its class name, every member and its
 /// value, and the records and arrays it holds in full. A record met a second time (or on the way back to
-/// itself) is shown as {"ref": id}. The library of the classes is named on the root and wherever it changes. It shows any well-formed message, not only the game's own classes.
+/// itself) is shown as {"ref": id}. A string used more than once is printed once, in the root's "strings" by its
+/// id, and each use as {"ref": id}, so that the output stays within a small multiple of the file's size however
+/// often a file refers to one long string. The library of the classes is named on the root and wherever it
+/// changes. It shows any well-formed message, not only the game's own classes.
 /// </summary>
 public static class SaveDump
 {
@@ -36,11 +39,52 @@ public static class SaveDump
         private readonly NrbfMessage message;
         private readonly Utf8JsonWriter json;
         private readonly HashSet<object> shown = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<object, int> sharedStrings;
 
         public Printer(NrbfMessage message, Utf8JsonWriter json)
         {
             this.message = message;
             this.json = json;
+            sharedStrings = SharedStrings(message);
+        }
+
+        /// <summary>The strings that more than one value of the message stands for, with their ids.</summary>
+        private static Dictionary<object, int> SharedStrings(NrbfMessage message)
+        {
+            var ids = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+            foreach (var (id, o) in message.Objects)
+                if (o is string)
+                    ids[o] = id;
+            var uses = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+            void Count(in NrbfValue value)
+            {
+                if (value.Kind is NrbfValueKind.String or NrbfValueKind.Reference && message.Resolve(value) is string s)
+                    uses[s] = uses.GetValueOrDefault(s) + 1;
+            }
+            foreach (var o in message.Objects.Values)
+            {
+                if (o is NrbfClassNode c)
+                    foreach (var value in c.Members)
+                        Count(value);
+                else if (o is NrbfArrayNode a)
+                    for (int i = 0; i < a.Count; i++)
+                        Count(a.Values[i]);
+            }
+            var shared = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+            foreach (var (s, count) in uses)
+                if (count > 1 && ids.TryGetValue(s, out int id))
+                    shared[s] = id;
+            return shared;
+        }
+
+        private void Strings()
+        {
+            if (sharedStrings.Count == 0)
+                return;
+            json.WriteStartObject("strings");
+            foreach (var (s, id) in sharedStrings.OrderBy(p => p.Value))
+                json.WriteString(id.ToString(CultureInfo.InvariantCulture), (string)s);
+            json.WriteEndObject();
         }
 
         public void Object(object? target, int depth)
@@ -49,6 +93,11 @@ public static class SaveDump
             {
                 case null:
                     json.WriteNullValue();
+                    return;
+                case string s when sharedStrings.TryGetValue(s, out int id):
+                    json.WriteStartObject();
+                    json.WriteNumber("ref", id);
+                    json.WriteEndObject();
                     return;
                 case string s:
                     json.WriteStringValue(s);
@@ -78,6 +127,8 @@ public static class SaveDump
             if ((isRoot || node.Info.LibraryId != rootLibrary) && message.Libraries.TryGetValue(node.Info.LibraryId, out var library))
                 json.WriteString("library", library);
             json.WriteNumber("id", node.Id);
+            if (isRoot)
+                Strings();
             json.WriteStartObject("members");
             for (int i = 0; i < node.Members.Length; i++)
             {
@@ -93,6 +144,8 @@ public static class SaveDump
             json.WriteStartObject();
             json.WriteString("class", ElementName(node) + "[]");
             json.WriteNumber("id", node.Id);
+            if (ReferenceEquals(node, message.Root))
+                Strings();
             if (node.Lengths.Length == 1)
                 json.WriteNumber("length", node.Lengths[0]);
             else

@@ -39,21 +39,92 @@ public sealed class SaveDumpCommandTests : IDisposable
     }
 
     [Fact]
-    public void Dump_ShowsLettersAndWordsAsTextAndARepeatedStringInFull()
+    public void Dump_ShowsLettersAndWordsAsTextAndARepeatedStringOnceByReference()
     {
         File.WriteAllBytes(file, SaveCodec.Write(SaveSamples.State()));
 
         var (code, output, _) = Run(file);
 
         Assert.Equal(0, code);
-        var cells = JsonDocument.Parse(output).RootElement.GetProperty("members").GetProperty("cells").GetProperty("members")
+        var root = JsonDocument.Parse(output).RootElement;
+        var cells = root.GetProperty("members").GetProperty("cells").GetProperty("members")
             .GetProperty("_items").GetProperty("items").EnumerateArray().ToArray();
         var first = cells[0].GetProperty("members");
         Assert.Equal("П", first.GetProperty("latter").GetString());
         Assert.Equal(0f, first.GetProperty("position").GetProperty("members").GetProperty("_x").GetSingle());
         var words = cells[1].GetProperty("members").GetProperty("partOfWords").GetProperty("members").GetProperty("_items").GetProperty("items");
-        Assert.Equal("ПАЛИТРА", words[0].GetString());
+        int id = words[0].GetProperty("ref").GetInt32();
+        Assert.Equal("ПАЛИТРА", root.GetProperty("strings").GetProperty(id.ToString()).GetString());
+        Assert.Equal(1, output.Split("ПАЛИТРА").Length - 1);
     }
+
+    [Fact]
+    public void Dump_OfOneLongStringReferredToThroughoutAFileStaysSmall()
+    {
+        // 600 000 references to one string of 1000 letters: printed in full each time it would be 1.2 GB.
+        var word = new string('Ж', 1000);
+        File.WriteAllBytes(file, SaveCodec.Write(new List<string>(Enumerable.Repeat(word, 600_000))));
+        Assert.InRange(new FileInfo(file).Length, 2_000_000, SaveController.MaxFileBytes);
+
+        var (code, output, _) = Run(file);
+
+        Assert.Equal(SaveDumpCommand.NotUsed, code); // a list of words is no save of the game
+        Assert.InRange(output.Length, 1, 20 * new FileInfo(file).Length);
+        Assert.Equal(1, output.Split(word).Length - 1);
+    }
+
+    public static TheoryData<string, Func<string, string>, int, string> Files() => new()
+    {
+        { "spd.sv", f => Write(f, SaveSamples.Progress(3)), SaveDumpCommand.Loads, "" },
+        { "spd0.sv", f => Write(f, SaveSamples.State()), SaveDumpCommand.Loads, "" },
+        { "spd.sv", f => Write(f, SaveSamples.State()), SaveDumpCommand.NotUsed, "not the PrefSaveParams of this file" },
+        { "spd3.sv", f => Write(f, SaveSamples.Achievements()), SaveDumpCommand.NotUsed, "not the AchieveCountr of this file" },
+        { "copy.sv", f => Write(f, SaveSamples.Achievements()), SaveDumpCommand.Loads, "" },
+        { "copy.sv", f => Write(f, new WalletController(5)), SaveDumpCommand.NotUsed, "not one of the game's saves" },
+        { "spd.sv", f => Write(f, NegativeCoins()), SaveDumpCommand.NotUsed, "balance is negative" },
+        { "spd.sv", f => Write(f, SaveSamples.Progress(0)), SaveDumpCommand.Loads, "" },
+        { "spd.sv", f => Write(f, CounterOutOfRange()), SaveDumpCommand.Loads, "level counter -4 is out of range" },
+        { "spd.sv", f => f, SaveDumpCommand.NoFile, "no such file" },
+        { "spd.sv", f => { Directory.CreateDirectory(f); return f; }, SaveDumpCommand.NoFile, "is a folder" },
+        { "spd.sv", f => { File.CreateSymbolicLink(f, "/dev/zero"); return f; }, SaveDumpCommand.NoFile, "FIFO or a device" },
+        { "spd.sv", f => { System.Diagnostics.Process.Start("mkfifo", f)!.WaitForExit(); return f; }, SaveDumpCommand.NoFile, "FIFO or a device" },
+        { "", _ => "", SaveDumpCommand.NoFile, "file name is empty" },
+        { "", _ => "   ", SaveDumpCommand.NoFile, "file name is empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public async Task Dump_SaysWhetherTheGameWouldUseTheFile(string name, Func<string, string> make, int expected, string message)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var folder = Directory.CreateTempSubdirectory("lumifras-dump-").FullName;
+        try
+        {
+            string path = make(Path.Combine(folder, name));
+
+            // A FIFO with no writer would block a reader for ever: the command must not open it.
+            var (code, output, errors) = await Task.Run(() => Run(path)).WaitAsync(TimeSpan.FromSeconds(20));
+
+            Assert.True(expected == code, $"{name}: exit {code}, {errors}");
+            Assert.Contains(message, errors);
+            Assert.Equal(expected is SaveDumpCommand.Loads or SaveDumpCommand.NotUsed, output.Length > 0);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string Write(string path, object record)
+    {
+        File.WriteAllBytes(path, SaveCodec.Write(record));
+        return path;
+    }
+
+    private static PrefSaveParams NegativeCoins() => new() { wallet = new WalletController(-20), bonus = new GeneralGameBonus() };
+
+    private static PrefSaveParams CounterOutOfRange() => new() { endenLevelNumber = -4, wallet = new WalletController(), bonus = new GeneralGameBonus() };
 
     [Theory]
     [InlineData(new byte[0])]
