@@ -21,6 +21,7 @@ public static class Program
 
         HostOptions options;
         ScriptSource? script = null;
+        string dataDir;
         try
         {
             options = HostOptions.Parse(args);
@@ -28,6 +29,7 @@ public static class Program
                 script = ScriptSource.Conversation(Console.In, Console.Out);
             else if (options.ScriptFile is not null)
                 script = ScriptSource.FromCommands(ScriptCommand.Parse(File.ReadAllText(options.ScriptFile)));
+            dataDir = DataFolders.Prepare(options.DataDir ?? DataFolders.Default());
         }
         catch (Exception e) when (e is ArgumentException or ScriptException or IOException or UnauthorizedAccessException)
         {
@@ -36,8 +38,6 @@ public static class Program
             return 2;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
-        Directory.CreateDirectory(dataDir);
         using var logSink = new FileLogSink(Path.Combine(dataDir, "lumifras.log"));
         Log.Sink = logSink;
 

@@ -7,6 +7,20 @@ namespace Lumifras.Desktop.Host;
 /// <summary>Writes the scene tree as JSON: names, paths, active flags, label texts and rectangles (script coordinates).</summary>
 public static class SceneDump
 {
+    /// <summary>Writes the tree to <paramref name="file"/>; answers an error text when the file cannot be written.</summary>
+    public static string? TryWrite(Scene scene, string file)
+    {
+        try
+        {
+            Write(scene, file);
+            return null;
+        }
+        catch (Exception e) when (OutputFile.IsWriteFailure(e))
+        {
+            return $"{file} could not be written: {e.Message}";
+        }
+    }
+
     public static void Write(Scene scene, string file)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(file));

@@ -5,6 +5,10 @@ namespace Lumifras.Desktop.Host;
 /// <summary>One line of a run script.</summary>
 public sealed record ScriptCommand(int Line, string Verb, string[] Args, string Text)
 {
+    /// <summary>The longest a script may wait in one line: an hour of game time, or an hour of frames at 60 a second.</summary>
+    public const float MaxWaitSeconds = 3600f;
+    public const int MaxFrames = 60 * 60 * 60;
+
     public static readonly string[] Verbs =
     {
         "click", "key", "type", "wait", "frames", "screenshot", "dump", "quit", "expect-text", "expect-active",
@@ -47,8 +51,8 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
             case "click" when Args.Length == 1:
             case "key" when Args.Length == 1:
             case "type" when Text.Length > 0:
-            case "wait" when Args.Length == 1 && IsNumber(Args[0]) && Number(0) >= 0:
-            case "frames" when Args.Length == 1 && int.TryParse(Args[0], out var n) && n >= 0:
+            case "wait" when Args.Length == 1 && IsNumber(Args[0]) && Number(0) is >= 0 and <= MaxWaitSeconds:
+            case "frames" when Args.Length == 1 && int.TryParse(Args[0], out var n) && n is >= 0 and <= MaxFrames:
             case "screenshot" when Args.Length == 1:
             case "dump" when Args.Length == 1:
             case "quit" when Args.Length == 0:
@@ -57,6 +61,10 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
             case "wait-active" when Args.Length == 3 && Args[1] is "true" or "false" && IsNumber(Args[2]) && Number(2) >= 0:
             case "resize" when Args.Length == 1 && WindowSize() is not null:
                 return;
+            case "wait" when Args.Length == 1 && IsNumber(Args[0]):
+                throw new ScriptException(Line, $"wait needs a number of seconds from 0 to {MaxWaitSeconds}: {Text}");
+            case "frames" when Args.Length == 1:
+                throw new ScriptException(Line, $"frames needs a whole number from 0 to {MaxFrames}: {Text}");
             default:
                 throw new ScriptException(Line, $"bad arguments for '{Verb}': {Text}");
         }

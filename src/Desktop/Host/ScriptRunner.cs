@@ -182,7 +182,7 @@ public sealed class ScriptRunner
                 break;
             case "screenshot":
                 // The host saves the next frame it draws; one more frame lets that happen before anything else.
-                var error = screenshot(c.Args[0]);
+                var error = OutputFile.Prepare(c.Args[0]) ?? screenshot(c.Args[0]);
                 if (error is not null)
                     throw new ScriptException(c.Line, error);
                 framesToWait = 1;
@@ -191,7 +191,8 @@ public sealed class ScriptRunner
                 SceneDump.WriteLine(scene, source.Output ?? Console.Out);
                 break;
             case "dump":
-                SceneDump.Write(scene, c.Args[0]);
+                if ((OutputFile.Prepare(c.Args[0]) ?? SceneDump.TryWrite(scene, c.Args[0])) is { } failure)
+                    throw new ScriptException(c.Line, failure);
                 break;
             case "expect-text":
                 ExpectText(c);

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Lumifras.Desktop.Platform;
 
 /// <summary>Where the game keeps its private data: $XDG_DATA_HOME/lumifras, else ~/.local/share/lumifras (or the platform's own).</summary>
@@ -12,5 +14,42 @@ public static class DataFolders
         if (!string.IsNullOrEmpty(appData))
             return Path.Combine(appData, "lumifras");
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "lumifras");
+    }
+
+    /// <summary>
+    /// Makes <paramref name="path"/> ready as the data folder (created when missing) and proves it can take a
+    /// file; answers the folder's full path, or throws <see cref="ArgumentException"/> with a message for the
+    /// player: the path is empty, is a file, lies under a file, or is a folder the game cannot write in.
+    /// </summary>
+    public static string Prepare(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            throw new ArgumentException("--data-dir: the folder name is empty");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"--data-dir {path}: not a usable folder name ({e.Message})");
+        }
+        if (File.Exists(full))
+            throw new ArgumentException($"--data-dir {path}: this is a file, not a folder");
+        for (var parent = Path.GetDirectoryName(full); parent is not null; parent = Path.GetDirectoryName(parent))
+            if (File.Exists(parent))
+                throw new ArgumentException($"--data-dir {path}: {parent} is a file, so no folder can be made under it");
+        string probe = Path.Combine(full, ".lumifras-probe-" + Environment.ProcessId);
+        try
+        {
+            Directory.CreateDirectory(full);
+            File.WriteAllBytes(probe, Encoding.ASCII.GetBytes("ok"));
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new ArgumentException($"--data-dir {path}: the game cannot keep its files there ({e.Message})");
+        }
+        return full;
     }
 }

@@ -45,10 +45,75 @@ public class ScriptCommandTests
     [InlineData("resize 1600", 1)]
     [InlineData("resize 1600x50", 1)]
     [InlineData("resize wide", 1)]
+    [InlineData("wait Infinity", 1)]
+    [InlineData("wait -Infinity", 1)]
+    [InlineData("wait NaN", 1)]
+    [InlineData("wait 1e30", 1)]
+    [InlineData("wait 3600.5", 1)]
+    [InlineData("frames 1\nframes 2147483647", 2)]
+    [InlineData("frames 216001", 1)]
+    [InlineData("frames 99999999999", 1)]
     public void Parse_NamesTheLine_OfABadCommand(string text, int line)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptCommand.Parse(text));
         Assert.Equal(line, e.Line);
         Assert.Contains($"line {line}", e.Message);
+    }
+
+    [Theory]
+    [InlineData("wait 3600")]
+    [InlineData("wait 0")]
+    [InlineData("frames 216000")]
+    public void Parse_TakesTheLongestWaits(string text) => Assert.Single(ScriptCommand.Parse(text));
+}
+
+/// <summary>Script lines that write files, pointed where nothing can be written: the line fails with a message.</summary>
+public sealed class ScriptOutputTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("lumifras-script-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    public static TheoryData<string, string> Unwritable() => new()
+    {
+        { "dump", "{file}/under-a-file.json" },
+        { "dump", "{folder}" },
+        { "dump", "/proc/lumifras/dump.json" },
+        { "screenshot", "{file}/shot.png" },
+        { "screenshot", "/proc/lumifras/shot.png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    public void Run_OfAnOutputLineToAPathThatCannotBeWrittenFailsThatLine(string verb, string target)
+    {
+        string file = Path.Combine(folder, "a-file");
+        File.WriteAllText(file, "x");
+        string path = target.Replace("{file}", file).Replace("{folder}", folder);
+        var scene = new Lumifras.Engine.Scene.Scene(Lumifras.Engine.Platform.TestServices.Create());
+        int asked = 0;
+        var runner = new ScriptRunner(scene, ScriptCommand.Parse($"frames 1\n{verb} {path}\nquit"), _ => { asked++; return null; });
+        var input = new Lumifras.Engine.Input.InputFrame();
+        runner.Next(input, 1 / 60f);
+
+        var e = Assert.Throws<ScriptException>(() => runner.Next(input, 1 / 60f));
+
+        Assert.Equal(2, e.Line);
+        Assert.Contains(path, e.Message);
+        Assert.Equal(0, asked);
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Run_OfADumpWritesTheTreeWhereAFolderHasToBeMade()
+    {
+        string path = Path.Combine(folder, "new", "tree.json");
+        var scene = new Lumifras.Engine.Scene.Scene(Lumifras.Engine.Platform.TestServices.Create());
+        var runner = new ScriptRunner(scene, ScriptCommand.Parse($"dump {path}\nquit"), _ => null);
+
+        runner.Next(new Lumifras.Engine.Input.InputFrame(), 1 / 60f);
+
+        Assert.True(runner.Finished);
+        Assert.StartsWith("[", File.ReadAllText(path));
     }
 }

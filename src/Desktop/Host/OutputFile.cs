@@ -1,0 +1,29 @@
+namespace Lumifras.Desktop.Host;
+
+/// <summary>A file a script asks for (a dump, a screenshot): checked before the run writes it, so a bad path fails its line.</summary>
+public static class OutputFile
+{
+    /// <summary>Makes the file's folder and the file itself; answers why it cannot be written, or null.</summary>
+    public static string? Prepare(string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir is not null)
+                Directory.CreateDirectory(dir);
+            if (Directory.Exists(file))
+                return $"{file} is a folder";
+            using (new FileStream(file, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            return $"{file} cannot be written: {e.Message}";
+        }
+    }
+
+    public static bool IsWriteFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+}
