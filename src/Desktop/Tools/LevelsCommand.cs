@@ -49,7 +49,7 @@ public static class LevelsCommand
     {
         var reader = new WordsGenerator(resources);
         reader.LoadExamples(level.ListType.ToString());
-        var row = reader.GetParamsOfRow(level.RowIndex, level.CrossWordsCount);
+        var row = reader.GetPlayableRow(level.RowIndex, level.CrossWordsCount);
         row.ListType = level.ListType;
         var field = CrossFieldController.LayOut(row);
         var words = row.WordsArray.Select(w => w.ToUpperInvariant()).Where(w => w != row.MainWord).Distinct().Count();
@@ -57,27 +57,7 @@ public static class LevelsCommand
     }
 
     /// <summary>The faults of a row against the list rules, empty when it has none.</summary>
-    public static List<string> RowFaults(LevelParams row)
-    {
-        var faults = new List<string>();
-        var main = row.MainWord;
-        if (main.Length == 0 || main != main.ToUpperInvariant())
-            faults.Add($"main word \"{main}\" is not in capitals");
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var raw in row.WordsArray)
-        {
-            var w = raw.ToUpperInvariant();
-            if (w.Length < 3)
-                faults.Add($"word \"{raw}\" is shorter than 3 letters");
-            else if (w == main)
-                faults.Add($"the main word is in its own list");
-            else if (!IsMadeOf(w, main))
-                faults.Add($"word \"{raw}\" is not made of the main word's letters");
-            if (!seen.Add(w))
-                faults.Add($"word \"{raw}\" is listed twice");
-        }
-        return faults;
-    }
+    public static List<string> RowFaults(LevelParams row) => WordsGenerator.RowFaults(row);
 
     public static int Check(IResources resources, TextWriter output)
     {
@@ -221,15 +201,6 @@ public static class LevelsCommand
             WriteIndented = true,
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
         });
-    }
-
-    private static bool IsMadeOf(string word, string letters)
-    {
-        var pool = new List<char>(letters);
-        foreach (var c in word)
-            if (!pool.Remove(c))
-                return false;
-        return true;
     }
 
     private static string? Option(string[] args, string name)

@@ -1,8 +1,8 @@
 namespace Lumifras.Game.Flow;
 
 /// <summary>
-/// A packaging fault in the game's word lists: a list that is not shipped, a row past the list's end, or a row
-/// with fewer than three fields. The message names the list and the row, so a round that meets one can log it
+/// A packaging fault in the game's word lists: a list that is not shipped, a row past the list's end, a row
+/// with fewer than three fields, or one that breaks the list rules. The message names the list and the row, so a round that meets one can log it
 /// and send the player back to the menu.
 /// </summary>
 public sealed class WordListException : Exception
@@ -28,4 +28,7 @@ public sealed class WordListException : Exception
 
     public static WordListException Malformed(string resource, int row, string line) =>
         new(resource, row, $"Word list \"{resource}\" row {row} has fewer than three fields: \"{line}\"");
+
+    public static WordListException Broken(string resource, int row, string fault, string line) =>
+        new(resource, row, $"Word list \"{resource}\" row {row} is broken: {fault}: \"{line}\"");
 }

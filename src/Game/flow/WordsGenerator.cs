@@ -6,9 +6,18 @@ namespace Lumifras.Game.Flow;
 /// Reads a family's word list and turns one row into a level's parameters. A row is "number main-word
 /// word,word,…": lines end in CR LF (a lone LF does not end a line), fields are split on single spaces and
 /// words on commas, empty items kept. One reader belongs to each round; it keeps only the lines loaded last.
+/// A round reads its row through <see cref="GetPlayableRow"/>, which refuses a row that breaks the list rules
+/// (<see cref="RowFaults"/>) as a whole: no round could be played on it, and the player is told that the list is
+/// damaged instead.
 /// </summary>
 public sealed class WordsGenerator
 {
+    /// <summary>The shortest and longest main word the round has a keyboard for.</summary>
+    public const int MinMainWord = 3, MaxMainWord = 15;
+
+    /// <summary>The shortest word a row may list.</summary>
+    public const int MinWord = 3;
+
     private readonly IResources resources;
     private string listName = "";
 
@@ -47,5 +56,68 @@ public sealed class WordsGenerator
         if (fields.Length < 3)
             throw WordListException.Malformed(listName, rowIndex, line);
         return new LevelParams(fields[1], fields[2].Split(','), crossWordsCount, rowIndex);
+    }
+
+    /// <summary>The level of line <paramref name="rowIndex"/>, as <see cref="GetParamsOfRow"/> reads it, if a round can be played on it.</summary>
+    /// <exception cref="NotImplementedException">No list has been loaded.</exception>
+    /// <exception cref="WordListException">The row cannot be read, or breaks the list rules.</exception>
+    public LevelParams GetPlayableRow(int rowIndex, int crossWordsCount)
+    {
+        var level = GetParamsOfRow(rowIndex, crossWordsCount);
+        var faults = RowFaults(level);
+        if (faults.Count > 0)
+            throw WordListException.Broken(listName, rowIndex, faults[0], wordsSet![rowIndex]);
+        return level;
+    }
+
+    /// <summary>
+    /// The faults of a row against the list rules, empty when it has none: a main word of 3 to 15 capital Russian
+    /// letters; at least one word; each word of at least 3 Russian letters, made of the main word's letters (each
+    /// at most as often), not the main word itself and listed once. Words are compared in capitals, as the round
+    /// compares them.
+    /// </summary>
+    public static List<string> RowFaults(LevelParams row)
+    {
+        var faults = new List<string>();
+        var main = row.MainWord;
+        if (main.Length < MinMainWord || main.Length > MaxMainWord)
+            faults.Add($"main word \"{main}\" has {main.Length} letters, not {MinMainWord} to {MaxMainWord}");
+        if (!IsRussian(main) || main != main.ToUpperInvariant())
+            faults.Add($"main word \"{main}\" is not in capitals");
+        if (row.WordsArray.Length == 0 || row.WordsArray.All(w => w.Length == 0))
+            faults.Add("the row has no words");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var raw in row.WordsArray)
+        {
+            var w = raw.ToUpperInvariant();
+            if (w.Length < MinWord)
+                faults.Add($"word \"{raw}\" is shorter than {MinWord} letters");
+            else if (!IsRussian(w))
+                faults.Add($"word \"{raw}\" is not made of Russian letters");
+            else if (w == main)
+                faults.Add("the main word is in its own list");
+            else if (!IsMadeOf(w, main))
+                faults.Add($"word \"{raw}\" is not made of the main word's letters");
+            if (!seen.Add(w))
+                faults.Add($"word \"{raw}\" is listed twice");
+        }
+        return faults;
+    }
+
+    private static bool IsRussian(string word)
+    {
+        foreach (var c in word)
+            if (c is not ((>= 'А' and <= 'я') or 'Ё' or 'ё'))
+                return false;
+        return word.Length > 0;
+    }
+
+    private static bool IsMadeOf(string word, string letters)
+    {
+        var pool = new List<char>(letters);
+        foreach (var c in word)
+            if (!pool.Remove(c))
+                return false;
+        return true;
     }
 }

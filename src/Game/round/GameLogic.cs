@@ -164,7 +164,7 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
     private void SetCrossField(int rowIndex, int crossWordsCount, ListType listType)
     {
         wordsGenerator.LoadExamples(listType.ToString());
-        levelParams = wordsGenerator.GetParamsOfRow(rowIndex, crossWordsCount);
+        levelParams = wordsGenerator.GetPlayableRow(rowIndex, crossWordsCount);
         levelParams.ListType = listType;
         crossField = gamePanel?.GetComponent<CrossFieldController>()
             ?? throw new InvalidOperationException("The round screen has no crossword field.");
