@@ -100,7 +100,7 @@ internal sealed class SaveRecordReader
     private GameState GameState(NrbfClassNode node) => new()
     {
         cells = (List<CellParams>?)Record(node, 0, SaveClass.CellParamsList),
-        setHiddenWords = (List<string>?)Record(node, 1, SaveClass.StringList),
+        setHiddenWords = HiddenWords(node, 1),
         lvl = Int(node, 2, 0),
     };
 
@@ -156,21 +156,50 @@ internal sealed class SaveRecordReader
         return list;
     }
 
-    private List<string> StringList(NrbfClassNode node)
+    private List<string> StringList(NrbfClassNode node) => StringList(node, allowNull: false);
+
+    private List<string> StringList(NrbfClassNode node, bool allowNull)
     {
-        var (array, size) = ListItems(node);
+        var (array, size) = ListItems(node, allowHoles: allowNull);
         var list = new List<string>(size);
         for (int i = 0; i < size; i++)
         {
-            if (message.Resolve(array!.Values[i]) is not string s)
+            // Without holes slot i is the i-th value kept; with them it has to be looked for.
+            int at = allowNull ? Array.BinarySearch(array!.Indexes, 0, array.Count, (long)i) : i;
+            object? value = at >= 0 ? message.Resolve(array!.Values[at]) : null;
+            if (value is string s)
+                list.Add(s);
+            else if (allowNull && value is null)
+                list.Add(null!);
+            else
                 throw Wrong(node, 0, $"holds something other than a word at {i}");
-            list.Add(s);
         }
         return list;
     }
 
+    /// <summary>
+    /// The found hidden words of a round. A missing word (a null slot) is kept as null, for the round to log and
+    /// pass over, rather than costing the player the whole round's state.
+    /// </summary>
+    private List<string>? HiddenWords(NrbfClassNode node, int member)
+    {
+        int slot = Slot(node, member);
+        if (slot < 0)
+            return null;
+        var target = message.Resolve(node.Members[slot]);
+        if (target is null && node.Members[slot].Kind != NrbfValueKind.Primitive)
+            return null;
+        if (target is not NrbfClassNode c || c.Info.Class != SaveClass.StringList)
+            throw Wrong(node, member, $"should hold a {SaveSchema.Of(SaveClass.StringList).Name}");
+        if (c.Mapped is List<string> done)
+            return done;
+        var list = StringList(c, allowNull: true);
+        c.Mapped = list;
+        return list;
+    }
+
     /// <summary>A list's items array and size, checked so that every slot below the size holds an element.</summary>
-    private (NrbfArrayNode? Array, int Size) ListItems(NrbfClassNode node)
+    private (NrbfArrayNode? Array, int Size) ListItems(NrbfClassNode node, bool allowHoles = false)
     {
         int size = Int(node, 1, 0);
         if (size < 0)
@@ -187,7 +216,8 @@ internal sealed class SaveRecordReader
             throw Wrong(node, 0, "should be an array of the list's elements");
         if (size > array.TotalLength)
             throw Wrong(node, 1, $"is {size}, more than the {array.TotalLength} slots of the items");
-        Dense(array, size, node, 0);
+        if (!allowHoles)
+            Dense(array, size, node, 0);
         return (array, size);
     }
 

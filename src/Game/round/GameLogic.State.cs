@@ -58,13 +58,19 @@ public sealed partial class GameLogic
         SetStateGameField(stored.cells);
     }
 
-    /// <summary>Books the stored hidden words again, without paying; words that are not this round's are refused.</summary>
+    /// <summary>
+    /// Books the stored hidden words again, without paying; words that are not this round's are refused. No list
+    /// is the usual state of a round in which no hidden word has been found yet; a word missing from the list
+    /// (a null in the file) is logged and passed over.
+    /// </summary>
     public void SetStateHiddenWords(List<string>? setHiddenWords)
     {
         if (setHiddenWords is null)
+            return;
+        if (setHiddenWords.Contains(null!))
         {
             Log.Error("hidden word is null");
-            return;
+            setHiddenWords.RemoveAll(w => w is null);
         }
         if (hiddenWordsPanelLogic is null)
             return;

@@ -33,10 +33,32 @@ public sealed class RoundStateTests
         using var again = Launch(first);
         var cells = again.Round!.CrossField!.Cells;
         Assert.All(cells, c => Assert.Equal(words.Any(c.PartOfWordContains), c.IsShow));
-        Assert.Single(again.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "hidden word is null");
+        // No hidden word found yet is the usual state of a round, not an error.
+        Assert.DoesNotContain(again.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal(hidden.ToString(), again.Text("Main/Round/ControlPanel/HiddenWordsButton/Picture"));
         Assert.Equal(coins, MainController.prefSaveParams.wallet!.Coins);
         Assert.False(again.Round.LevelEnded);
+        Directory.Delete(first.DataPath, true);
+    }
+
+    [Fact]
+    public void AMissingHiddenWordInTheFile_IsLoggedOnce_AndTheOthersAndTheCellsComeBack()
+    {
+        var first = Launch();
+        var round = first.Round!;
+        var hidden = round.HiddenWords!.NotSetWords.Take(2).ToList();
+        var word = round.setWords[0];
+        round.CheckWordFromView(word);
+        // A file whose list of found words has a hole where one word should be.
+        var stored = SaveController.LoadState()!;
+        stored.setHiddenWords = new List<string> { hidden[0], null!, hidden[1] };
+        SaveController.SaveState(stored);
+
+        using var again = Launch(first);
+
+        Assert.Single(again.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "hidden word is null");
+        Assert.Equal(hidden, again.Round!.HiddenWords!.SetWords);
+        Assert.All(again.Round.CrossField!.Cells, c => Assert.Equal(c.PartOfWordContains(word), c.IsShow));
         Directory.Delete(first.DataPath, true);
     }
 
