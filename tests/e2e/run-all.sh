@@ -75,4 +75,16 @@ LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" python3
 python3 tests/e2e/check-png.py "$out/keyboard-level1.png"
 passed=$((passed + 1))
 
+echo "-- a full disk: the game plays on, says so once and keeps what it had saved"
+disk=$(mktemp -d)
+if mount -t tmpfs -o size=1m tmpfs "$disk" 2>/dev/null; then
+  trap 'umount "$disk" 2>/dev/null || true' EXIT
+  python3 tests/e2e/full-disk.py "$game" "$out/bin/content" "$disk" "$out"
+  umount "$disk"
+  trap - EXIT
+  passed=$((passed + 1))
+else
+  echo "full disk: skipped, a small file system cannot be mounted here"
+fi
+
 echo "e2e: $passed passed, 0 failed"

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Lumifras.Desktop.Platform;
 
 /// <summary>Where the game keeps its private data: $XDG_DATA_HOME/lumifras, else ~/.local/share/lumifras (or the platform's own).</summary>
@@ -43,12 +41,19 @@ public static class DataFolders
         try
         {
             Directory.CreateDirectory(full);
-            File.WriteAllBytes(probe, Encoding.ASCII.GetBytes("ok"));
-            File.Delete(probe);
+            // An empty file only: a full disk still lets the game start and play, it just cannot save.
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new ArgumentException($"--data-dir {path}: the game cannot keep its files there ({e.Message})");
+        }
+        finally
+        {
+            if (File.Exists(probe))
+                File.Delete(probe);
         }
         return full;
     }
