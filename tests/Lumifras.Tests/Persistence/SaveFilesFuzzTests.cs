@@ -1,0 +1,218 @@
+using Xunit.Abstractions;
+using Lumifras.Desktop.Platform;
+using Lumifras.Engine.Platform;
+using Lumifras.Game.Persistence;
+
+namespace Lumifras.Tests.Persistence;
+
+/// <summary>
+/// Every truncation and thousands of seeded mutations of each of the five save files and of the preference file:
+/// a load answers a record, none (the file kept aside) or our one error, never anything else, and never a record
+/// with a value the game could not have written.
+/// </summary>
+public sealed class SaveFilesFuzzTests : IDisposable
+{
+    private const int Mutations = 3000;
+
+    private const int PreferenceMutations = 1000;
+
+    private readonly MemoryLogSink log = new();
+    private readonly ILogSink previousSink = Log.Sink;
+    private readonly ITestOutputHelper output;
+
+    public SaveFilesFuzzTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Log.Sink = log;
+    }
+
+    public void Dispose() => Log.Sink = previousSink;
+
+    private static readonly string[] Names =
+    {
+        SaveController.ProgressFile, SaveController.StateFile, SaveController.DailyStateFile,
+        SaveController.AchievementsFile, SaveController.AchievementsCounterFile,
+    };
+
+    public static TheoryData<string> Files() => new(Names);
+
+    private static byte[] Sample(string file) => SaveCodec.Write(file switch
+    {
+        SaveController.ProgressFile => Consistent(SaveSamples.Progress(24)),
+        SaveController.StateFile => SaveSamples.State(),
+        SaveController.DailyStateFile => new Lumifras.Game.Round.GameState { cells = SaveSamples.State().cells, lvl = 0 },
+        SaveController.AchievementsFile => SaveSamples.Achievements(),
+        _ => SaveSamples.Counter(),
+    });
+
+    /// <summary>The sample progress record with the values the game checks made possible, so that it loads as it is.</summary>
+    private static PrefSaveParams Consistent(PrefSaveParams p)
+    {
+        for (int i = 0; i < p.endedLevels.Count; i++)
+            p.endedLevels[i] = new EndLevelParam(p.endedLevels[i].lvlIndex, 9, p.endedLevels[i].listType, 4, i);
+        p.dailyLvl = new Lumifras.Game.Flow.Level(100, Lumifras.Game.Flow.ListType.D8, 18);
+        return p;
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Load_RefusesEveryTruncationOfTheFile(string file)
+    {
+        var sample = Sample(file);
+        Assert.Null(SaveController.Refusal(sample, SaveController.RecordOf(file[1..]), file, out var whole));
+        Assert.NotNull(whole);
+
+        for (int length = 0; length < sample.Length; length++)
+        {
+            var refusal = SaveController.Refusal(sample[..length], SaveController.RecordOf(file[1..]), file, out var record);
+            Assert.True(refusal is not null && record is null, $"{file} cut to {length} of {sample.Length} bytes loaded");
+        }
+        output.WriteLine($"{file}: {sample.Length} truncations, all refused");
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Load_OfSeededMutationsGivesAUsableRecordOrARefusal(string file)
+    {
+        var sample = Sample(file);
+        var expected = SaveController.RecordOf(file[1..])!;
+        var random = new Random(file.GetHashCode(StringComparison.Ordinal) ^ 20261224);
+        int loaded = 0, refused = 0;
+        for (int round = 0; round < Mutations; round++)
+        {
+            var bytes = Mutate(sample, random);
+            string? refusal;
+            object? record;
+            try
+            {
+                refusal = SaveController.Refusal(bytes, expected, file, out record);
+            }
+            catch (Exception e)
+            {
+                Assert.Fail($"{file} mutation {round}: {e}");
+                return;
+            }
+            if (refusal is null)
+            {
+                Assert.IsType(expected, record);
+                Assert.Null(SaveCheck.Check(record!, _ => Assert.Fail($"{file} mutation {round}: mended twice")));
+                loaded++;
+            }
+            else
+            {
+                refused++;
+            }
+        }
+        output.WriteLine($"{file}: {Mutations} mutations, {loaded} loaded, {refused} refused, 0 failures");
+        // Both outcomes must occur, or the mutations test nothing.
+        Assert.InRange(loaded, Mutations / 50, Mutations - Mutations / 50);
+        Assert.InRange(refused, Mutations / 50, Mutations - Mutations / 50);
+    }
+
+    [Fact]
+    public void Load_OfTheFiveFilesOnDiskWithMutationsNeverThrows()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumifras-fuzz-").FullName;
+        try
+        {
+            SaveController.Use(new DataFolder(folder), new MemoryPreferences(), new ManualClock(new DateTime(2026, 12, 24), TimeSpan.Zero));
+            var random = new Random(77);
+            foreach (var file in Names)
+            {
+                var sample = Sample(file);
+                for (int round = 0; round < 200; round++)
+                {
+                    File.WriteAllBytes(folder + file, Mutate(sample, random));
+                    var loaded = file switch
+                    {
+                        SaveController.ProgressFile => SaveController.Load(),
+                        SaveController.StateFile => SaveController.LoadState(),
+                        SaveController.DailyStateFile => SaveController.LoadDailyState(),
+                        SaveController.AchievementsFile => SaveController.LoadAchievements(),
+                        _ => (object?)SaveController.LoadAchievementsCounter(),
+                    };
+                    // Loaded, the file stays; refused, it is kept aside and the place is free for the next save.
+                    Assert.Equal(loaded is not null, File.Exists(folder + file));
+                    File.Delete(folder + file);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private const string PreferenceSample = """
+        {
+          "HasPlayed": 1,
+          "musicValue": 0.25,
+          "soundValue": 0.75,
+          "mysrt": "5249873214748364807",
+          "localization": "Russian"
+        }
+        """;
+
+    [Fact]
+    public void Preferences_OfEveryTruncationAndSeededMutationsLoadWithoutThrowingAndGiveVolumesFromZeroToOne()
+    {
+        // A memory file system where there is one: every case writes the file twice, each write flushed to the disk.
+        var folder = Directory.Exists("/dev/shm")
+            ? Directory.CreateDirectory(Path.Combine("/dev/shm", "lumifras-fuzz-prefs-" + Guid.NewGuid().ToString("N"))).FullName
+            : Directory.CreateTempSubdirectory("lumifras-fuzz-prefs-").FullName;
+        string path = Path.Combine(folder, "preferences.json");
+        var sample = System.Text.Encoding.UTF8.GetBytes(PreferenceSample);
+        var random = new Random(1224);
+        try
+        {
+            var cases = Enumerable.Range(0, sample.Length).Select(n => sample[..n])
+                .Concat(Enumerable.Range(0, PreferenceMutations).Select(_ => Mutate(sample, random)));
+            int kept = 0, asideCount = 0;
+            foreach (var bytes in cases)
+            {
+                File.WriteAllBytes(path, bytes);
+                var prefs = new FilePreferences(path);
+                SaveController.Use(new DataFolder(folder), prefs, new ManualClock(new DateTime(2026, 12, 24), TimeSpan.Zero));
+                var settings = SaveController.LoadGameSettings();
+                Assert.InRange(settings.musicValue, 0f, 1f);
+                Assert.InRange(settings.soundValue, 0f, 1f);
+                SaveController.SaveGameSettings(settings);
+                SaveController.TryGetDate(SaveController.DailyBonusDateKey, out _);
+                Assert.Equal(settings.musicValue, new FilePreferences(path).GetFloat(SaveController.MusicValueKey));
+                if (prefs.HasKey(SaveController.HasPlayedKey))
+                    kept++;
+                foreach (var aside in Directory.GetFiles(folder, "*.damaged-*"))
+                {
+                    File.Delete(aside);
+                    asideCount++;
+                }
+            }
+            output.WriteLine($"preferences: {sample.Length} truncations and {PreferenceMutations} mutations, {kept} kept, {asideCount} kept aside, 0 failures");
+            Assert.InRange(kept, 50, sample.Length + PreferenceMutations - 50);
+            Assert.InRange(asideCount, 50, sample.Length + PreferenceMutations - 50);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static byte[] Mutate(byte[] original, Random random)
+    {
+        var bytes = (byte[])original.Clone();
+        int changes = random.Next(1, 5);
+        for (int i = 0; i < changes; i++)
+        {
+            int at = random.Next(bytes.Length);
+            bytes[at] = random.Next(5) switch
+            {
+                0 => 0,
+                1 => 0xFF,
+                2 => (byte)(bytes[at] ^ (1 << random.Next(8))),
+                3 => (byte)(bytes[at] + (random.Next(2) * 2 - 1)),
+                _ => (byte)random.Next(256),
+            };
+        }
+        return bytes;
+    }
+}
