@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Lumifras.Desktop.Tools;
+using Lumifras.Engine.Platform;
+using Lumifras.Game.Persistence;
+using Xunit.Abstractions;
+
+namespace Lumifras.Tests.Persistence;
+
+/// <summary>
+/// Power cut in the middle of a save, short of pulling the plug: a child process saves the progress record and
+/// the round state in a loop and is killed with SIGKILL at random moments. After every kill both files load, each
+/// as one whole generation, never damaged, never older than before the kill.
+/// </summary>
+public sealed class SaveKillTests : IDisposable
+{
+    private const int Kills = 100;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("lumifras-kill-").FullName;
+    private readonly ITestOutputHelper output;
+    private readonly ILogSink previousSink = Log.Sink;
+
+    public SaveKillTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Log.Sink = new MemoryLogSink();
+    }
+
+    public void Dispose()
+    {
+        Log.Sink = previousSink;
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Saves_KilledAtRandomMoments_LeaveEveryFileAsOneWholeRecord()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var random = new Random(20261224);
+        SaveController.Use(new DataFolder(folder), new MemoryPreferences(), new ManualClock(new DateTime(2026, 12, 24), TimeSpan.Zero));
+        int lastProgress = -1, lastState = -1, midWrite = 0;
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            using var child = Start();
+            Assert.Equal("ready", child.StandardOutput.ReadLine());
+            Thread.Sleep(random.Next(0, 40));
+            child.Kill();
+            child.WaitForExit();
+
+            if (Directory.GetFiles(folder, "*.tmp").Length > 0)
+                midWrite++;
+            var progress = SaveController.Load();
+            var state = SaveController.LoadState();
+            Assert.True(progress is not null && state is not null, $"kill {kill}: a file did not load");
+            Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+            int g = progress.wallet!.Coins;
+            Assert.Equal(SaveSamples.Describe(SaveSoakCommand.Progress(g)), SaveSamples.Describe(progress));
+            Assert.Equal(SaveSamples.Describe(SaveSoakCommand.State(state.lvl)), SaveSamples.Describe(state));
+            // The state is saved right after the progress record of its generation.
+            Assert.InRange(state.lvl, g - 1, g);
+            Assert.True(g >= lastProgress && state.lvl >= lastState, $"kill {kill}: a file went back");
+            (lastProgress, lastState) = (g, state.lvl);
+        }
+        output.WriteLine($"{Kills} kills, {midWrite} of them with a save half written, {lastProgress + 1} generations saved, 0 damaged files");
+    }
+
+    private Process Start()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Lumifras.dll");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { dll, "save", "soak", folder })
+            info.ArgumentList.Add(arg);
+        return Process.Start(info)!;
+    }
+}
