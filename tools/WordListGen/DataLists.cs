@@ -6,13 +6,16 @@ namespace Lumifras.Tools.WordListGen;
 /// The hand-made lists beside the tool: words never used (blocklist.txt), word patterns never used
 /// (blockpatterns.txt, one regular expression a line, matched against the whole word in capitals), the nouns
 /// that the spelling dictionary lists without an inflection class (irregular.txt), and words kept although a rule
-/// would drop them (keep.txt). "#" starts a comment.
+/// would drop them (keep.txt), and the numerals, which are no nouns (numerals.txt, blocked too). "#" starts a comment.
 /// </summary>
 public sealed class DataLists
 {
     public HashSet<string> Blocked { get; } = new(StringComparer.Ordinal);
     public List<Regex> BlockedPatterns { get; } = new();
     public HashSet<string> Irregular { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The numerals (numerals.txt), in capitals: blocked, and dropped from the shipped rows by <see cref="ShippedRows"/>.</summary>
+    public HashSet<string> Numerals { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Words kept although a rule would drop them (keep.txt): the months and the days of the week.</summary>
     public HashSet<string> Kept { get; } = new(StringComparer.Ordinal);
@@ -21,6 +24,11 @@ public sealed class DataLists
     {
         foreach (var w in Read(Path.Combine(folder, "blocklist.txt")))
             Blocked.Add(Words.Normal(w));
+        foreach (var w in Read(Path.Combine(folder, "numerals.txt")))
+        {
+            Numerals.Add(Words.Normal(w));
+            Blocked.Add(Words.Normal(w));
+        }
         foreach (var p in Read(Path.Combine(folder, "blockpatterns.txt"), splitWords: false))
             BlockedPatterns.Add(new Regex("^(?:" + p + ")$", RegexOptions.CultureInvariant));
         foreach (var w in Read(Path.Combine(folder, "irregular.txt")))

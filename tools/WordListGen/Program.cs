@@ -5,6 +5,8 @@ namespace Lumifras.Tools.WordListGen;
 /// <summary>
 /// Generates the word lists D4–D8 and the timed mode's word list "all" from Debian's Russian dictionaries.
 /// Usage: WordListGen [--out FOLDER] [--dump FILE] [--orders N]. Deterministic: the same sources give the same files.
+/// WordListGen --drop-shipped [--out FOLDER] takes the numerals out of the lists already in FOLDER, keeping every
+/// level's crossword (<see cref="ShippedRows"/>); it needs no dictionary.
 /// </summary>
 public static class Program
 {
@@ -25,6 +27,9 @@ public static class Program
             MainThreshold = double.Parse(mt, CultureInfo.InvariantCulture);
         if (Option(args, "--orders") is { } orders)
             RowMaker.OrdersTried = int.Parse(orders, CultureInfo.InvariantCulture);
+
+        if (args.Contains("--drop-shipped"))
+            return ShippedRows.Run(outFolder, new DataLists(Path.Combine(AppContext.BaseDirectory, "Data")).Numerals, Console.Out);
 
         if (Sources.Missing() is { } missing)
         {

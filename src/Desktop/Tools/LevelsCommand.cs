@@ -52,7 +52,7 @@ public static class LevelsCommand
         var row = reader.GetPlayableRow(level.RowIndex, level.CrossWordsCount);
         row.ListType = level.ListType;
         var field = CrossFieldController.LayOut(row);
-        var words = row.WordsArray.Select(w => w.ToUpperInvariant()).Where(w => w != row.MainWord).Distinct().Count();
+        var words = row.WordsArray.Select(w => w.ToUpperInvariant()).Where(w => w != row.MainWord && !row.StruckOut.Contains(w)).Distinct().Count();
         return new LevelLayout(level, row, field, words - field.setWords.Count);
     }
 
@@ -85,6 +85,11 @@ public static class LevelsCommand
                 foreach (var fault in RowFaults(layout.Params))
                 {
                     output.WriteLine($"FAULT {where}: {fault}");
+                    faults++;
+                }
+                foreach (var struck in layout.Field.setWords.Where(layout.Params.StruckOut.Contains))
+                {
+                    output.WriteLine($"FAULT {where}: struck-out word \"{struck}\" is a word of the crossword");
                     faults++;
                 }
                 int count = layout.Field.setWords.Count;
@@ -187,6 +192,7 @@ public static class LevelsCommand
             crossWordsCount = layout.Level.CrossWordsCount,
             setWords = layout.Field.setWords,
             hidden = layout.Hidden,
+            struckOut = layout.Params.StruckOut.Order(StringComparer.Ordinal),
             cells = layout.Field.Cells.Select(c => new
             {
                 x = c.Position.X,

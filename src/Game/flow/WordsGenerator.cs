@@ -5,7 +5,8 @@ namespace Lumifras.Game.Flow;
 /// <summary>
 /// Reads a family's word list and turns one row into a level's parameters. A row is "number main-word
 /// word,word,…": lines end in CR LF (a lone LF does not end a line), fields are split on single spaces and
-/// words on commas, empty items kept. One reader belongs to each round; it keeps only the lines loaded last.
+/// words on commas, empty items kept. A word written with a leading "-" is struck out
+/// (<see cref="LevelParams.StruckOut"/>): it keeps its place, so the crossword stays as it was, but is no word. One reader belongs to each round; it keeps only the lines loaded last.
 /// A round reads its row through <see cref="GetPlayableRow"/>, which refuses a row that breaks the list rules
 /// (<see cref="RowFaults"/>) as a whole: no round could be played on it, and the player is told that the list is
 /// damaged instead.
@@ -55,8 +56,21 @@ public sealed class WordsGenerator
         var fields = line.Split(' ');
         if (fields.Length < 3)
             throw WordListException.Malformed(listName, rowIndex, line);
-        return new LevelParams(fields[1], fields[2].Split(','), crossWordsCount, rowIndex);
+        var words = fields[2].Split(',');
+        HashSet<string>? struck = null;
+        for (int i = 0; i < words.Length; i++)
+            if (words[i].Length > 1 && words[i][0] == StruckOutMark)
+            {
+                words[i] = words[i][1..];
+                (struck ??= new HashSet<string>(StringComparer.Ordinal)).Add(words[i].ToUpperInvariant());
+            }
+        return struck is null
+            ? new LevelParams(fields[1], words, crossWordsCount, rowIndex)
+            : new LevelParams(fields[1], words, crossWordsCount, rowIndex, struck);
     }
+
+    /// <summary>The mark before a struck-out word of a row.</summary>
+    public const char StruckOutMark = '-';
 
     /// <summary>The level of line <paramref name="rowIndex"/>, as <see cref="GetParamsOfRow"/> reads it, if a round can be played on it.</summary>
     /// <exception cref="NotImplementedException">No list has been loaded.</exception>

@@ -101,7 +101,7 @@ public sealed partial class GameLogic
     /// <summary>The record of the finished level.</summary>
     public EndLevelParam BuildLastLevelParams()
     {
-        int maxWords = levelParams!.WordsArray.Length;
+        int maxWords = levelParams!.WordsArray.Length - levelParams.StruckOut.Count;
         int notFound = hiddenWordsPanelLogic?.NotSetWords.Count ?? 0;
         return new EndLevelParam(levelParams.CurrentLvlIndex, maxWords, levelParams.ListType, maxWords - notFound, lvlCount);
     }

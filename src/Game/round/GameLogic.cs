@@ -211,14 +211,17 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
         hiddenWordsPanelLogic.AddWords(list, levelParams!.MainWord.Length);
     }
 
-    /// <summary>The candidate words in capitals, less the crossword's words and the main word, without duplicates, in first-seen order.</summary>
+    /// <summary>
+    /// The candidate words in capitals, less the crossword's words, the main word and the struck-out words,
+    /// without duplicates, in first-seen order.
+    /// </summary>
     public List<string> GetNotSetWordsList()
     {
         var result = new List<string>();
         foreach (var raw in levelParams!.WordsArray)
         {
             var word = raw.ToUpperInvariant();
-            if (setWords.Contains(word) || word == levelParams.MainWord || result.Contains(word))
+            if (setWords.Contains(word) || word == levelParams.MainWord || levelParams.StruckOut.Contains(word) || result.Contains(word))
                 continue;
             result.Add(word);
         }

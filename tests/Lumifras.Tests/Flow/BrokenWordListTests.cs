@@ -37,7 +37,7 @@ public sealed class BrokenWordListTests
     [MemberData(nameof(Rows))]
     public void FirstLaunch_OnABrokenFirstRowShowsTheMessageInTheMenu(string what, string row)
     {
-        var resources = new Overlay(GameHarness.Shipped);
+        var resources = new OverlayFor(GameHarness.Shipped);
         var shipped = GameHarness.Shipped.LoadText("D4")!.Split("\r\n");
         shipped[0] = row;
         resources.Texts["D4"] = string.Join("\r\n", shipped);
@@ -72,16 +72,47 @@ public sealed class BrokenWordListTests
     }
 
     /// <summary>The shipped content with some texts replaced.</summary>
-    private sealed class Overlay : IResources
+    internal sealed class OverlayFor : IResources
     {
         private readonly IResources under;
 
-        public Overlay(IResources under) => this.under = under;
+        public OverlayFor(IResources under) => this.under = under;
 
         public Dictionary<string, string> Texts { get; } = new();
 
         public string? LoadText(string path) => Texts.TryGetValue(path, out var t) ? t : under.LoadText(path);
         public Picture? LoadPicture(string path) => under.LoadPicture(path);
         public SoundClip? LoadSound(string path) => under.LoadSound(path);
+    }
+}
+
+/// <summary>A struck-out word of a row: the crossword is laid out with it, the round never counts it as a word.</summary>
+public sealed class StruckOutWordTests
+{
+    [Fact]
+    public void Round_OfARowWithAStruckOutWord_HasTheSameCrosswordAndNeverBooksTheWord()
+    {
+        var shipped = GameHarness.Shipped.LoadText("D4")!.Split("\r\n");
+        var fields = shipped[0].Split(' ');
+        var plain = new Lumifras.Tests.Flow.BrokenWordListTests.OverlayFor(GameHarness.Shipped);
+        using var before = new GameHarness(resources: plain);
+        before.SettleCover();
+        var field = before.Round!.CrossField!.Cells.Select(c => (c.Position, c.Latter, c.IsHorisontal)).ToList();
+        var struck = before.Round.HiddenWords!.NotSetWords[0];
+
+        var marked = new Lumifras.Tests.Flow.BrokenWordListTests.OverlayFor(GameHarness.Shipped);
+        fields[2] = string.Join(',', fields[2].Split(',').Select(w => w == struck ? "-" + w : w));
+        shipped[0] = string.Join(' ', fields);
+        marked.Texts["D4"] = string.Join("\r\n", shipped);
+        using var game = new GameHarness(resources: marked);
+        game.SettleCover();
+        var round = game.Round!;
+        int coins = MainController.prefSaveParams.wallet!.Coins;
+
+        Assert.Equal(field, round.CrossField!.Cells.Select(c => (c.Position, c.Latter, c.IsHorisontal)).ToList());
+        Assert.DoesNotContain(struck, round.HiddenWords!.NotSetWords);
+        round.CheckWordFromView(struck);
+        Assert.Empty(round.HiddenWords.SetWords);
+        Assert.Equal(coins, MainController.prefSaveParams.wallet!.Coins);
     }
 }

@@ -45,7 +45,8 @@ public class ShippedListsTests
             Assert.True(IsCapitalRussian(main), $"{name} row {r}: main word \"{main}\"");
             Assert.True(mains.Add(main), $"{name} row {r}: main word {main} repeated");
 
-            var words = fields[2].Split(',');
+            // A struck-out word keeps its place with its mark; it is checked like the others.
+            var words = fields[2].Split(',').Select(w => w.TrimStart(WordsGenerator.StruckOutMark)).ToArray();
             Assert.Equal(words.Length, words.Distinct().Count());
             foreach (var w in words)
             {
@@ -64,6 +65,34 @@ public class ShippedListsTests
         int code = LevelsCommand.Check(new ContentResources(Content), output);
 
         Assert.True(code == 0, output.ToString());
+    }
+
+    /// <summary>Cardinal and collective numerals: no nouns, so no words of a level, unless a crossword was laid out with one.</summary>
+    private static readonly HashSet<string> Numerals = new()
+    {
+        "ОДИН", "ОДНА", "ОДНО", "ДВА", "ДВЕ", "ТРИ", "ЧЕТЫРЕ", "ПЯТЬ", "ШЕСТЬ", "СЕМЬ", "ВОСЕМЬ", "ДЕВЯТЬ", "ДЕСЯТЬ",
+        "ДВАДЦАТЬ", "ТРИДЦАТЬ", "СОРОК", "СТО", "ДВЕСТИ", "ТРИСТА", "ОБА", "ОБЕ", "ДВОЕ", "ТРОЕ", "ПЯТЕРО", "СЕМЕРО",
+    };
+
+    [Fact]
+    public void NoLevel_CountsANumeralAsAWord_ButWhereItsCrosswordHoldsOne()
+    {
+        var resources = new ContentResources(Content);
+        var inCrosswords = new List<string>();
+        var catalogue = MainController.Catalogue(MainController.FamilyTable());
+        for (int n = 0; n < catalogue.Count; n++)
+        {
+            var layout = LevelsCommand.LayOut(resources, catalogue[n]);
+            foreach (var w in layout.Params.WordsArray.Where(Numerals.Contains))
+            {
+                if (layout.Field.setWords.Contains(w))
+                    inCrosswords.Add($"{n} {w}");
+                else
+                    Assert.True(layout.Params.StruckOut.Contains(w), $"level {n}: {w} is a hidden word");
+            }
+        }
+        // The crosswords laid out with a numeral when the lists were made; taking it out would give a new crossword.
+        Assert.Equal(new[] { "197 СЕМЬ", "558 СЕМЬ", "587 СЕМЬ", "1190 ШЕСТЬ", "1214 СЕМЬ", "1350 ШЕСТЬ", "1402 СЕМЬ", "2002 ПЯТЬ" }, inCrosswords);
     }
 
     [Fact]

@@ -43,6 +43,18 @@ public class WordsGeneratorTests
         Assert.Equal(ListType.D4, level.ListType);
     }
 
+    [Theory]
+    [InlineData("7 СЕДЛО дело,-лес,след", new[] { "дело", "лес", "след" }, new[] { "ЛЕС" })]
+    [InlineData("7 СЕДЛО -дело,-лес", new[] { "дело", "лес" }, new[] { "ДЕЛО", "ЛЕС" })]
+    [InlineData("7 СЕДЛО дело,-,лес", new[] { "дело", "-", "лес" }, new string[0])] // a lone mark is a word, and a broken one
+    public void GetParamsOfRow_KeepsAStruckOutWordInItsPlace_AndNamesIt(string text, string[] words, string[] struck)
+    {
+        var level = Loaded(text).GetParamsOfRow(0, 8);
+
+        Assert.Equal(words, level.WordsArray);
+        Assert.Equal(struck.Order(), level.StruckOut.Order());
+    }
+
     [Fact]
     public void LoadExamples_KeepsEveryLine_EmptyOnesAndTheOneAfterAFinalCrLf()
     {
