@@ -78,7 +78,10 @@ public static class DurableFile
         }
     }
 
-    /// <summary>What is at <paramref name="path"/>, following links; a file whose kind cannot be told counts as regular.</summary>
+    /// <summary>
+    /// What is at <paramref name="path"/>, following links (a link to nothing is missing); where the platform
+    /// cannot tell, a file counts as regular.
+    /// </summary>
     public static FileKind KindOf(string path)
     {
         if (Directory.Exists(path))
@@ -92,7 +95,7 @@ public static class DurableFile
             // The runtime's own native layer gives the file type in portable bits, the same on every Unix.
             var status = new byte[256];
             if (Native.SystemNative_Stat(path, status) != 0)
-                return FileKind.Regular;
+                return FileKind.Missing;
             int type = BitConverter.ToInt32(status, 4) & 0xF000;
             return type switch
             {
