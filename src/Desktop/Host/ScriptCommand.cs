@@ -58,11 +58,13 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
             case "quit" when Args.Length == 0:
             case "expect-text" when Args.Length >= 1:
             case "expect-active" when Args.Length == 2 && Args[1] is "true" or "false":
-            case "wait-active" when Args.Length == 3 && Args[1] is "true" or "false" && IsNumber(Args[2]) && Number(2) >= 0:
+            case "wait-active" when Args.Length == 3 && Args[1] is "true" or "false" && IsNumber(Args[2]) && Number(2) is >= 0 and <= MaxWaitSeconds:
             case "resize" when Args.Length == 1 && WindowSize() is not null:
                 return;
             case "wait" when Args.Length == 1 && IsNumber(Args[0]):
                 throw new ScriptException(Line, $"wait needs a number of seconds from 0 to {MaxWaitSeconds}: {Text}");
+            case "wait-active" when Args.Length == 3 && IsNumber(Args[2]):
+                throw new ScriptException(Line, $"wait-active waits from 0 to {MaxWaitSeconds} seconds: {Text}");
             case "frames" when Args.Length == 1:
                 throw new ScriptException(Line, $"frames needs a whole number from 0 to {MaxFrames}: {Text}");
             default:

@@ -53,6 +53,9 @@ public class ScriptCommandTests
     [InlineData("frames 1\nframes 2147483647", 2)]
     [InlineData("frames 216001", 1)]
     [InlineData("frames 99999999999", 1)]
+    [InlineData("wait-active Menu true Infinity", 1)]
+    [InlineData("wait-active Menu false NaN", 1)]
+    [InlineData("wait-active Menu true 1e9", 1)]
     public void Parse_NamesTheLine_OfABadCommand(string text, int line)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptCommand.Parse(text));
