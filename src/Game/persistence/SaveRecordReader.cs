@@ -181,22 +181,8 @@ internal sealed class SaveRecordReader
     /// The found hidden words of a round. A missing word (a null slot) is kept as null, for the round to log and
     /// pass over, rather than costing the player the whole round's state.
     /// </summary>
-    private List<string>? HiddenWords(NrbfClassNode node, int member)
-    {
-        int slot = Slot(node, member);
-        if (slot < 0)
-            return null;
-        var target = message.Resolve(node.Members[slot]);
-        if (target is null && node.Members[slot].Kind != NrbfValueKind.Primitive)
-            return null;
-        if (target is not NrbfClassNode c || c.Info.Class != SaveClass.StringList)
-            throw Wrong(node, member, $"should hold a {SaveSchema.Of(SaveClass.StringList).Name}");
-        if (c.Mapped is List<string> done)
-            return done;
-        var list = StringList(c, allowNull: true);
-        c.Mapped = list;
-        return list;
-    }
+    private List<string>? HiddenWords(NrbfClassNode node, int member) =>
+        (List<string>?)Record(node, member, SaveClass.StringList, c => c.Mapped ??= StringList(c, allowNull: true));
 
     /// <summary>A list's items array and size, checked so that every slot below the size holds an element.</summary>
     private (NrbfArrayNode? Array, int Size) ListItems(NrbfClassNode node, bool allowHoles = false)
@@ -238,7 +224,8 @@ internal sealed class SaveRecordReader
         throw Wrong(owner, member, $"holds something other than a {SaveSchema.Of(expected).Name} at {index}");
     }
 
-    private object? Record(NrbfClassNode node, int member, SaveClass expected)
+    /// <summary>The record a member refers to, made by <paramref name="make"/> (the usual mapping when null); null when absent.</summary>
+    private object? Record(NrbfClassNode node, int member, SaveClass expected, Func<NrbfClassNode, object>? make = null)
     {
         int slot = Slot(node, member);
         if (slot < 0)
@@ -247,7 +234,7 @@ internal sealed class SaveRecordReader
         if (target is null && node.Members[slot].Kind != NrbfValueKind.Primitive)
             return null;
         if (target is NrbfClassNode c && c.Info.Class == expected)
-            return Map(c);
+            return make is null ? Map(c) : make(c);
         throw Wrong(node, member, $"should hold a {SaveSchema.Of(expected).Name}");
     }
 

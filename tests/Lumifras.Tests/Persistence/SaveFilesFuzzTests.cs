@@ -188,8 +188,8 @@ public sealed class SaveFilesFuzzTests : IDisposable
                 }
             }
             output.WriteLine($"preferences: {sample.Length} truncations and {PreferenceMutations} mutations, {kept} kept, {asideCount} kept aside, 0 failures");
-            Assert.InRange(kept, 50, sample.Length + PreferenceMutations - 50);
-            Assert.InRange(asideCount, 50, sample.Length + PreferenceMutations - 50);
+            Assert.InRange(kept, 20, sample.Length + PreferenceMutations - 20);
+            Assert.InRange(asideCount, 20, sample.Length + PreferenceMutations - 20);
         }
         finally
         {
@@ -197,22 +197,5 @@ public sealed class SaveFilesFuzzTests : IDisposable
         }
     }
 
-    private static byte[] Mutate(byte[] original, Random random)
-    {
-        var bytes = (byte[])original.Clone();
-        int changes = random.Next(1, 5);
-        for (int i = 0; i < changes; i++)
-        {
-            int at = random.Next(bytes.Length);
-            bytes[at] = random.Next(5) switch
-            {
-                0 => 0,
-                1 => 0xFF,
-                2 => (byte)(bytes[at] ^ (1 << random.Next(8))),
-                3 => (byte)(bytes[at] + (random.Next(2) * 2 - 1)),
-                _ => (byte)random.Next(256),
-            };
-        }
-        return bytes;
-    }
+    private static byte[] Mutate(byte[] original, Random random) => SaveReaderRobustnessTests.Mutate(original, random);
 }

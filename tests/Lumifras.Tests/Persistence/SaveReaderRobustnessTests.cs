@@ -129,7 +129,8 @@ public class SaveReaderRobustnessTests
         return outcome;
     }
 
-    private static byte[] Mutate(byte[] original, Random random)
+    /// <summary>One to four bytes of a copy set to 0, to 255, flipped by one bit, or drawn at random.</summary>
+    internal static byte[] Mutate(byte[] original, Random random)
     {
         var bytes = (byte[])original.Clone();
         int changes = random.Next(1, 5);
