@@ -14,18 +14,16 @@ namespace Lumifras.Game.Persistence;
 /// more than 2038 entries, leaves no way to tell which is right: refused.</item>
 /// <item>A negative balance, or a negative achievement counter, cannot be told from the rest: refused.</item>
 /// <item>A finished level whose family number is out of range takes its catalogue entry's family.</item>
-/// <item>The level of the day is an entry of the last family with that family's word count: a family number
-/// out of range is mended to it, a wrong word count to the family's; an entry whose row is past the family's
-/// end is dropped, so that a new level of the day is drawn.</item>
 /// </list>
+/// A level of the day that is no entry of the catalogue (a family number out of range among others) is left to
+/// the daily game, which draws a new one when it is played.
 /// </summary>
 public static class SaveCheck
 {
     /// <summary>What the reader gives for a stored family number that names no family.</summary>
     public const ListType NoFamily = (ListType)(-1);
 
-    private static readonly WordsListParams[] Families = MainController.FamilyTable();
-    private static readonly List<Level> Catalogue = MainController.Catalogue(Families);
+    private static readonly List<Level> Catalogue = MainController.Catalogue(MainController.FamilyTable());
 
     /// <summary>
     /// Mends <paramref name="record"/> in place, telling each mend to <paramref name="mended"/>; answers why the
@@ -78,24 +76,7 @@ public static class SaveCheck
                 levels[i] = With(levels[i], i, Catalogue[i].ListType);
             }
 
-        p.dailyLvl = DailyLevel(p.dailyLvl, mended);
         return null;
-    }
-
-    private static Level? DailyLevel(Level? daily, Action<string> mended)
-    {
-        if (daily is null)
-            return null;
-        var last = Families[^1];
-        if (daily.RowIndex < 0 || daily.RowIndex >= last.MaxRowIndex)
-        {
-            mended($"the level of the day ({daily}) is past the end of {last.ListType}; a new one will be drawn");
-            return null;
-        }
-        if (daily.ListType == last.ListType && daily.CrossWordsCount == last.SetCrossWordsCount)
-            return daily;
-        mended($"the level of the day ({daily}) is mended to {last.ListType} with {last.SetCrossWordsCount} words");
-        return new Level(daily.CurrentLevel, daily.RowIndex, last.SetCrossWordsCount, last.ListType);
     }
 
     private static EndLevelParam With(EndLevelParam e, int lvlCount, ListType listType) =>
