@@ -76,6 +76,8 @@ public static class SaveCheck
                 levels[i] = With(levels[i], i, Catalogue[i].ListType);
             }
 
+        if (p.dailyLvl is { ListType: NoFamily } daily)
+            Lumifras.Engine.Platform.Log.Warning($"The stored level of the day (row {daily.RowIndex}) names no family; the daily game will draw a new one.");
         return null;
     }
 

@@ -132,7 +132,7 @@ public sealed class SaveFileTableTests : IDisposable
         Assert.Equal(value, actual);
         Assert.True(File.Exists(folder + SaveController.ProgressFile), what);
         bool mended = make() is var original && SaveSamples.Describe(original) != SaveSamples.Describe(loaded);
-        Assert.Equal(mended, log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("spd.sv:")));
+        Assert.Equal(mended, log.Lines.Any(l => l.Level == LogLevel.Warning && (l.Message.Contains("spd.sv:") || l.Message.Contains("level of the day"))));
     }
 
     public static TheoryData<string, AchieveCountr, bool> Counters() => new()
