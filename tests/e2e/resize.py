@@ -13,6 +13,8 @@ import subprocess
 import sys
 import tempfile
 
+from scenetree import find, texts
+
 game, out = sys.argv[1:3]
 shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
 layout = json.loads(shown[shown.index("{"):])
@@ -39,23 +41,6 @@ subprocess.run(["xvfb-run", "-a", "-s", "-screen 0 1920x1200x24", game, "--size"
                 "--data-dir", data, "--script", script], check=True, env=env)
 
 
-def find(nodes, path):
-    for node in nodes:
-        if node["path"] == path:
-            return node
-        hit = find(node.get("children", []), path)
-        if hit:
-            return hit
-    return None
-
-
-def texts(node):
-    found = [node["text"]] if "text" in node else []
-    for child in node.get("children", []):
-        found += texts(child)
-    return found
-
-
 def png_size(path):
     data = open(path, "rb").read(24)
     return struct.unpack(">II", data[16:24])
@@ -66,16 +51,15 @@ def arrangement(name):
     tiles = [c for c in find(tree, "Main/Round/Field")["children"] if c["name"] == "Cell"]
     controls = find(tree, "Main/Round/ControlPanel")
     word = "".join(texts(find(tree, "Main/Round/ControlPanel/WordLine")))
-    shown = {c["text"] for t in tiles for c in [t] + t.get("children", []) if c.get("text")}
-    return tree, tiles, controls["rect"], word, shown
+    return tiles, controls["rect"], word
 
 
-_, tiles, controls, word, _ = arrangement("portrait")
+tiles, controls, word = arrangement("portrait")
 assert max(t["rect"]["y"] + t["rect"]["height"] for t in tiles) <= controls["y"] + 25, "in portrait the field is not above the controls"
 assert word == typed, f"the word line shows {word!r}, not {typed!r}"
 portrait_tile = tiles[0]["rect"]["width"] * portrait[0] / 1080
 
-tree, tiles, controls, word, _ = arrangement("landscape")
+tiles, controls, word = arrangement("landscape")
 assert max(t["rect"]["x"] + t["rect"]["width"] for t in tiles) <= controls["x"], "in landscape the field is not left of the controls"
 assert word == typed, f"after the resize the word line shows {word!r}, not {typed!r}"
 landscape_tile = tiles[0]["rect"]["width"] * landscape[1] / 1080
@@ -83,7 +67,7 @@ assert landscape_tile > 1.3 * portrait_tile, f"tiles of {portrait_tile:.1f} px i
 open_letters = sum(1 for t in tiles if any(texts(t)))
 assert open_letters == len(first), f"{open_letters} tiles open after the resize, {len(first)} expected"
 
-_, tiles, _, _, _ = arrangement("after")
+tiles, _, _ = arrangement("after")
 open_after = sum(1 for t in tiles if any(texts(t)))
 assert open_after > open_letters, f"the word {second} found after the resize opened no tiles"
 

@@ -10,6 +10,7 @@ import os
 import subprocess
 import sys
 
+from scenetree import find, texts
 from window import run_script
 
 game, content, data, out = sys.argv[1:5]
@@ -28,24 +29,6 @@ found = hidden[0]
 
 def run(name, lines):
     run_script(game, data, out, name, lines)
-
-
-def find(nodes, path):
-    for node in nodes:
-        if node["path"] == path:
-            return node
-        hit = find(node.get("children", []), path)
-        if hit:
-            return hit
-    return None
-
-
-def texts(node):
-    """The texts of every label at or below a node, depth first."""
-    found = [node["text"]] if "text" in node else []
-    for child in node.get("children", []):
-        found += texts(child)
-    return found
 
 
 play = ["frames 30", "wait 7", "click Main/Round/TutorialWindow/Window/OkButton"]
