@@ -13,7 +13,8 @@ public readonly record struct CanvasShape(Vector2 Size)
 /// <summary>
 /// Arranges a built screen for the canvas's shape: <see cref="arrange"/> sets anchors, sizes and positions on the
 /// existing tree, once when the object becomes active and again whenever the canvas changes shape (a resize, full
-/// screen), so that a screen in use keeps every object and its state. Runs in Update, before layout and drawing.
+/// screen) or its own rectangle changes size (a screen fitted to the safe area, a banner strip reserved), so that a
+/// screen in use keeps every object and its state. Runs in Update, before layout and drawing.
 /// </summary>
 public sealed class Arrangement : Component
 {
@@ -21,6 +22,7 @@ public sealed class Arrangement : Component
     public Action<CanvasShape>? arrange;
 
     private int arrangedVersion = -1;
+    private Vector2 arrangedSize;
 
     /// <summary>The shape last arranged for.</summary>
     public CanvasShape Shape { get; private set; }
@@ -36,6 +38,7 @@ public sealed class Arrangement : Component
         if (scene is null || arrange is null)
             return;
         arrangedVersion = scene.CanvasVersion;
+        arrangedSize = RectTransform.Size;
         Shape = new CanvasShape(scene.CanvasSize);
         arrange(Shape);
     }
@@ -43,7 +46,7 @@ public sealed class Arrangement : Component
     private void ArrangeIfStale()
     {
         var scene = GameObject.Scene;
-        if (scene is null || scene.CanvasVersion == arrangedVersion)
+        if (scene is null || (scene.CanvasVersion == arrangedVersion && Vector2.DistanceSquared(RectTransform.Size, arrangedSize) < 0.25f))
             return;
         ArrangeNow();
     }

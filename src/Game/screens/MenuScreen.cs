@@ -63,7 +63,7 @@ public static class MenuScreen
         bool wide = shape.IsLandscape;
         // Heights of the parts' centres: a fraction of the screen's height in portrait, from the top in landscape.
         // In portrait the day's bonus keeps the bottom; the column above it spreads out only where the height allows.
-        float height = shape.Size.Y;
+        float height = menu.RectTransform.Size.Y;
         float otherY = wide ? 245 : MathF.Max(height * 0.27f, 585);
         float playY = wide ? 470 : MathF.Max(height * 0.42f, otherY + 215);
         float titleY = wide ? height - 260 : MathF.Max(height * 0.72f + 40, playY + 320);

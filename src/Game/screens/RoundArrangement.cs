@@ -32,7 +32,8 @@ public static class RoundArrangement
 
     public static void Arrange(GameObject root, CanvasShape shape)
     {
-        var size = shape.Size;
+        // The room the screen has: the canvas, less what its safe-area panel keeps free (a banner strip).
+        var size = root.RectTransform.Size;
         var bar = root.Find("TopBar");
         var field = root.Find("Field");
         var controls = root.Find("ControlPanel");
@@ -68,7 +69,8 @@ public static class RoundArrangement
         float contentHeight = contentTop - Margin;
         // The field as tall as the room under the bar allows; on squarer screens it gives up a little height
         // (never below its smallest) so that the controls beside it stay large enough to play.
-        float height = Math.Clamp((size.X - 5 * Margin) * 0.55f, CrossFieldPanel.SmallestHeight, contentHeight);
+        // A screen lower than the smallest field (a banner strip taken from a landscape screen) gives it what there is.
+        float height = Math.Clamp((size.X - 5 * Margin) * 0.55f, MathF.Min(CrossFieldPanel.SmallestHeight, contentHeight), contentHeight);
         var panel = CrossFieldPanel.SizeIn(new Vector2(float.MaxValue, height));
         float scale = Math.Clamp((size.X - 3 * Margin - panel.X) / ControlsSize.X, SmallestControls, 1f);
         scale = MathF.Min(scale, contentHeight / ControlsSize.Y);

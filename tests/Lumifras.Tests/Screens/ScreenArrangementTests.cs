@@ -78,6 +78,24 @@ public sealed class ScreenArrangementTests
         }
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1080, 1920)]
+    public void RoundScreen_WithABannerStripKeptFree_IsArrangedAboveIt(int width, int height)
+    {
+        using var preview = new Preview(LargestLevel, width, height);
+        var round = preview.Round;
+        // A tenth of the screen kept free at the bottom, the way a banner advert takes it.
+        round.GetComponent<CanvasHelper>()!.ApplySafeAreaAndButtomBanned(preview.Scene.Services.Screen.PixelHeight * 0.1f);
+        preview.Resize(width, height);
+
+        float strip = preview.Scene.CanvasSize.Y * 0.1f;
+        var parts = RoundParts.Select(p => round.Find(p)!).Concat(preview.Tiles).ToList();
+        LayoutCheck.OnCanvasAndApart(preview.Scene, $"round over a banner at {width}x{height}", parts);
+        foreach (var part in parts)
+            Assert.True(LayoutCheck.Rect(part).Min.Y >= strip - 0.5f, $"{part.Path} reaches into the banner strip: {LayoutCheck.Rect(part)}");
+    }
+
     [Fact]
     public void Resize_FromPortraitToLandscape_KeepsTheRoundAndRefitsItsField()
     {

@@ -55,6 +55,26 @@ public sealed class ArrangementTests
     }
 
     [Fact]
+    public void Arrangement_RunsAgain_WhenItsOwnRectangleChangesSize()
+    {
+        var scene = EngineScene.Create();
+        var screen = new GameObject("Screen");
+        screen.RectTransform.Stretch();
+        var heights = new List<float>();
+        screen.AddComponent<Arrangement>().arrange = _ => heights.Add(screen.RectTransform.Size.Y);
+        scene.Add(screen);
+        scene.Frames(2);
+
+        // A strip kept free at the bottom (a banner) shrinks the screen without changing the canvas.
+        screen.RectTransform.AnchorMin = new Vector2(0, 0.1f);
+        scene.Frames(2);
+        screen.RectTransform.AnchorMin = new Vector2(0, 0.1f);
+        scene.Frames(2);
+
+        Assert.Equal(new[] { 1920f, 1920f * 0.9f }, heights);
+    }
+
+    [Fact]
     public void CanvasShape_IgnoresAnEmptyOrNonFiniteWindow()
     {
         var scene = EngineScene.Create();
