@@ -11,7 +11,10 @@ namespace Lumifras.Game.Crossword;
 /// </summary>
 public static class CrossFieldPanel
 {
-    /// <summary>The panel's size on the 1080 × 1920 portrait canvas; the round screen places it.</summary>
+    /// <summary>
+    /// The panel's size as built, which the content tools lay levels out in; on the round screen the arrangement
+    /// gives the panel the room the window's shape leaves it (<see cref="SizeIn"/>).
+    /// </summary>
     public static readonly Vector2 Size = new(1000, 950);
 
     /// <summary>

@@ -13,7 +13,8 @@ namespace Lumifras.Game.Screens;
 /// <summary>
 /// The round screen, top to bottom: the bar with home, settings, level and coins; the crossword field;
 /// the word being assembled; the circle of letter keys with the hints and the hidden-words counter at its
-/// sides and the check and clear buttons below; then the panels that open over the round.
+/// sides and the check and clear buttons below; then the panels that open over the round. Where each part goes
+/// for the window's shape is <see cref="RoundArrangement"/>'s.
 /// </summary>
 public static class RoundScreen
 {
