@@ -10,14 +10,12 @@ namespace Lumifras.Game.Screens;
 /// Where the round screen's parts go for the canvas's shape. Portrait: the bar on top, the field under it and
 /// the controls (word line, letter circle, hints, shuffle, the check and clear buttons) at the bottom. Landscape:
 /// the bar across the top, the field on the left as tall as the screen allows and the controls on the right.
-/// The controls keep their own layout and are scaled as one block; the field panel takes the room left and the
-/// field fits itself to the panel by its own rules.
+/// The controls are scaled as one block, in their wide layout or, in a narrow column, their tall one
+/// (<see cref="ControlsArrangement"/>); the field panel takes the room left and the field fits itself to the panel
+/// by its own rules.
 /// </summary>
 public static class RoundArrangement
 {
-    /// <summary>The controls block as the template builds it.</summary>
-    public static readonly Vector2 ControlsSize = new(1080, 840);
-
     /// <summary>The bar's height and the gap above it.</summary>
     private const float BarHeight = 150f;
     private const float BarTop = 10f;
@@ -30,7 +28,21 @@ public static class RoundArrangement
     /// <summary>The controls are never made smaller than this, even on the squarest screens.</summary>
     private const float SmallestControls = 0.4f;
 
-    public static void Arrange(GameObject root, CanvasShape shape)
+    /// <summary>The round screen's arrangement, remembering the controls block as the template built it.</summary>
+    public static Action<CanvasShape> For(GameObject root)
+    {
+        ControlsArrangement? controls = null;
+        return shape =>
+        {
+            var block = root.Find("ControlPanel");
+            if (block is null)
+                return;
+            controls ??= new ControlsArrangement(block);
+            Arrange(root, shape, controls);
+        };
+    }
+
+    private static void Arrange(GameObject root, CanvasShape shape, ControlsArrangement layouts)
     {
         // The room the screen has: the canvas, less what its safe-area panel keeps free (a banner strip).
         var size = root.RectTransform.Size;
@@ -44,27 +56,29 @@ public static class RoundArrangement
         float contentTop = size.Y - BarTop - BarHeight;
 
         if (shape.IsLandscape)
-            Landscape(size, contentTop, field, controls);
+            Landscape(size, contentTop, field, controls, layouts);
         else
-            Portrait(size, contentTop, field, controls);
+            Portrait(size, contentTop, field, controls, layouts);
 
         field.GetComponent<CrossFieldController>()?.FitToPanel();
         HiddenWordsWindow(root, size, shape.IsLandscape);
     }
 
-    private static void Portrait(Vector2 size, float contentTop, GameObject field, GameObject controls)
+    private static void Portrait(Vector2 size, float contentTop, GameObject field, GameObject controls, ControlsArrangement layouts)
     {
+        layouts.Wide();
         // The controls shrink only when the field would otherwise lose its smallest size.
         float room = contentTop - CrossFieldPanel.SmallestHeight;
-        float scale = Math.Clamp(room / (ControlsSize.Y - ControlsTopStrip), SmallestControls, 1f);
-        PlaceBlock(controls, new Vector2(size.X / 2, ControlsSize.Y * scale / 2), scale);
+        var block = layouts.WideSize;
+        float scale = Math.Clamp(room / (block.Y - ControlsTopStrip), SmallestControls, 1f);
+        PlaceBlock(controls, new Vector2(size.X / 2, block.Y * scale / 2), scale);
 
-        float fieldBottom = (ControlsSize.Y - ControlsTopStrip) * scale;
+        float fieldBottom = (block.Y - ControlsTopStrip) * scale;
         var panel = CrossFieldPanel.SizeIn(new Vector2(CrossFieldPanel.Size.X, contentTop - fieldBottom));
         PlaceBlock(field, new Vector2(size.X / 2, (fieldBottom + contentTop) / 2), 1f, panel);
     }
 
-    private static void Landscape(Vector2 size, float contentTop, GameObject field, GameObject controls)
+    private static void Landscape(Vector2 size, float contentTop, GameObject field, GameObject controls, ControlsArrangement layouts)
     {
         float contentHeight = contentTop - Margin;
         // The field as tall as the room under the bar allows; on squarer screens it gives up a little height
@@ -72,9 +86,18 @@ public static class RoundArrangement
         // A screen lower than the smallest field (a banner strip taken from a landscape screen) gives it what there is.
         float height = Math.Clamp((size.X - 5 * Margin) * 0.55f, MathF.Min(CrossFieldPanel.SmallestHeight, contentHeight), contentHeight);
         var panel = CrossFieldPanel.SizeIn(new Vector2(float.MaxValue, height));
-        float scale = Math.Clamp((size.X - 3 * Margin - panel.X) / ControlsSize.X, SmallestControls, 1f);
-        scale = MathF.Min(scale, contentHeight / ControlsSize.Y);
-        float controlsWidth = ControlsSize.X * scale;
+        // The controls take the column left beside the field, in whichever of their layouts fills it at the larger scale.
+        var column = new Vector2(size.X - 3 * Margin - panel.X, contentHeight);
+        float wide = Fit(layouts.WideSize, column);
+        float tall = Fit(ControlsArrangement.TallSize, column);
+        bool useTall = tall > wide * 1.05f;
+        if (useTall)
+            layouts.Tall();
+        else
+            layouts.Wide();
+        var block = useTall ? ControlsArrangement.TallSize : layouts.WideSize;
+        float scale = MathF.Max(useTall ? tall : wide, SmallestControls);
+        float controlsWidth = block.X * scale;
 
         // Field and controls side by side, the pair centred across the screen.
         float pair = panel.X + Margin + controlsWidth;
@@ -83,6 +106,9 @@ public static class RoundArrangement
         PlaceBlock(field, new Vector2(left + panel.X / 2, middle), 1f, panel);
         PlaceBlock(controls, new Vector2(left + panel.X + Margin + controlsWidth / 2, middle), scale);
     }
+
+    /// <summary>The scale (at most one) at which a block fits a room.</summary>
+    private static float Fit(Vector2 block, Vector2 room) => MathF.Min(1f, MathF.Min(room.X / block.X, room.Y / block.Y));
 
     /// <summary>Puts a block's centre at a point of the screen (from its lower-left corner), at a scale and, if given, a size.</summary>
     private static void PlaceBlock(GameObject block, Vector2 centre, float scale, Vector2? size = null)

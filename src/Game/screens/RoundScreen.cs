@@ -50,7 +50,7 @@ public static class RoundScreen
         logic.labelElement = labelElement;
         root.AddComponent(logic);
         root.AddComponent<CanvasHelper>().safeAreaPanel = root;
-        root.AddComponent<Arrangement>().arrange = shape => RoundArrangement.Arrange(root, shape);
+        root.AddComponent<Arrangement>().arrange = RoundArrangement.For(root);
 
         // Tab reaches every control of the round; Enter and Space keep their typing meanings until something has the focus.
         var keys = root.AddComponent<FocusGroup>();
@@ -93,9 +93,9 @@ public static class RoundScreen
 
         var word = Ui.Node("WordLine", control, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(1040, 110));
         var grid = word.AddComponent<GridLayout>();
-        grid.CellSize = new Vector2(96, 96);
+        grid.CellSize = new Vector2(ControlsArrangement.WordLineCell, ControlsArrangement.WordLineCell);
         grid.Spacing = new Vector2(8, 0);
-        word.AddComponent<ViewWordController>().letterPref = CellTemplate.Create;
+        word.AddComponent<ViewWordController>().letterPref = () => ControlsArrangement.WordLetter(grid);
 
         var circle = Ui.Node("Circle", control, new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(590, 590));
         circle.AddImage(Theme.Panel, Theme.Round, raycast: false);

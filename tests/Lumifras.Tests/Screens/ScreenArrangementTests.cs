@@ -53,6 +53,17 @@ public sealed class ScreenArrangementTests
         foreach (var tile in tiles)
             Assert.True(LayoutCheck.Inside(panel, LayoutCheck.Rect(tile), 1f), $"{where}: {tile.Path} leaves the field panel");
 
+        // The word line holding the whole main word keeps to the controls and clear of the circle.
+        var wordLine = round.Find("ControlPanel/WordLine")!.GetComponent<ViewWordController>()!;
+        foreach (var letter in preview.MainWord)
+            wordLine.AddChar(letter);
+        preview.Resize(width, height);
+        var letters = wordLine.lettars.Where(l => l.ActiveSelf).ToList();
+        Assert.Equal(preview.MainWord.Length, letters.Count);
+        LayoutCheck.OnCanvasAndApart(preview.Scene, where + " word line", letters.Append(round.Find("ControlPanel/Circle")!).Append(round.Find("TopBar/Coins")!).ToList());
+        foreach (var letter in letters)
+            Assert.True(LayoutCheck.Inside(LayoutCheck.Rect(round.Find("ControlPanel")!), LayoutCheck.Rect(letter)), $"{where}: a typed letter leaves the controls");
+
         var keys = round.Find("ControlPanel/Circle")!.GetComponentsInChildren<Toggle>().Select(k => k.GameObject).ToList();
         Assert.NotEmpty(keys);
         LayoutCheck.OnCanvasAndApart(preview.Scene, where + " keys", keys);
@@ -253,6 +264,7 @@ public sealed class ScreenArrangementTests
 
         public Scene Scene { get; }
         public GameObject Round { get; }
+        public string MainWord => Round.GetComponent<GameLogic>()!.LevelParams!.MainWord;
 
         public List<GameObject> Tiles =>
             Round.Find("Field")!.GetComponent<CrossFieldController>()!.Cells.Select(c => c.CellObject!.GameObject).ToList();

@@ -3,6 +3,7 @@ using FontStashSharp;
 using Lumifras.Desktop.Host;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Crossword;
 
 namespace Lumifras.Tests.Support;
 
@@ -96,7 +97,8 @@ public static class LayoutCheck
             var (fit, block) = Set(label);
             Assert.True(fit >= LeastTextFit, $"{where}: \"{label.Text}\" at {label.GameObject.Path} shrinks to {fit:F2} of its size to fit {label.RectTransform.Size}");
             var button = label.GameObject.GetComponentInParent<Selectable>()?.GameObject;
-            if (button is null || button == label.GameObject)
+            // A letter tile's letter is its face, drawn to the tile's own proportions, not a caption.
+            if (button is null || button == label.GameObject || button.GetComponent<CellController>() is not null)
                 continue;
             // The text block in the button's own units.
             var (origin, scale) = button.RectTransform.World;

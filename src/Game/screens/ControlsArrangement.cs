@@ -1,0 +1,121 @@
+using System.Numerics;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Crossword;
+
+namespace Lumifras.Game.Screens;
+
+/// <summary>
+/// The two layouts of the round's controls block. Wide is the template's own: the letter circle between the hint
+/// buttons on its left and the hidden-word counter and shuffle on its right, the clear and check buttons below.
+/// Tall, for the narrow column beside the field on a squarish landscape screen: the word line on top, the circle,
+/// then the four round buttons in a row and the clear and check buttons under them.
+/// </summary>
+public sealed class ControlsArrangement
+{
+    /// <summary>The tall block's size, in the block's own units.</summary>
+    public static readonly Vector2 TallSize = new(640, 1050);
+
+    /// <summary>The word line's cell as the template builds it, at which a tile's letter keeps its own size.</summary>
+    public const float WordLineCell = 96f;
+
+    /// <summary>The most letters a word line holds, the longest main word: the line's size before the keys are made.</summary>
+    private const int LongestWord = 10;
+
+    private readonly GameObject block;
+    private readonly Dictionary<GameObject, (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Size, Vector2 Position)> built = new();
+    private readonly Vector2 builtSize;
+    private readonly GridLayout? wordGrid;
+
+    /// <summary>Remembers the block's placement as the template built it.</summary>
+    public ControlsArrangement(GameObject block)
+    {
+        this.block = block;
+        builtSize = block.RectTransform.SizeDelta;
+        foreach (var child in block.Children)
+        {
+            var r = child.RectTransform;
+            built[child] = (r.AnchorMin, r.AnchorMax, r.Pivot, r.SizeDelta, r.AnchoredPosition);
+        }
+        wordGrid = block.Find("WordLine")?.GetComponent<GridLayout>();
+    }
+
+    /// <summary>The wide block's size, as built.</summary>
+    public Vector2 WideSize => builtSize;
+
+    public void Wide()
+    {
+        block.RectTransform.SizeDelta = builtSize;
+        foreach (var (child, p) in built)
+        {
+            var r = child.RectTransform;
+            (r.AnchorMin, r.AnchorMax, r.Pivot, r.SizeDelta, r.AnchoredPosition) = p;
+        }
+        FitLetters();
+    }
+
+    public void Tall()
+    {
+        block.RectTransform.SizeDelta = TallSize;
+        var bottom = new Vector2(0f, 0f);
+        Put("WordLine", new Vector2(0.5f, 1f), new Vector2(0, -65), new Vector2(TallSize.X - 20, 110));
+        Put("AnimText", new Vector2(0.5f, 1f), new Vector2(0, -65));
+        Put("Circle", new Vector2(0.5f, 0f), new Vector2(0, 615));
+        // The round buttons in a row, each a quarter of the width.
+        Put("OpenLetter", bottom, new Vector2(80, 225));
+        Put("OpenWord", bottom, new Vector2(240, 225));
+        Put("HiddenWordsButton", bottom, new Vector2(400, 225));
+        Put("Shuffle", bottom, new Vector2(560, 225));
+        Put("Clear", bottom, new Vector2(140, 70));
+        Put("Check", new Vector2(1f, 0f), new Vector2(-140, 70));
+        FitLetters();
+    }
+
+    /// <summary>A letter tile for the word line, the line's cells sized so that the whole main word fits it.</summary>
+    public static GameObject WordLetter(GridLayout line)
+    {
+        FitCells(line);
+        var tile = CellTemplate.Create();
+        FitLetter(tile, line.CellSize.X);
+        return tile;
+    }
+
+    private void FitLetters()
+    {
+        if (wordGrid is null)
+            return;
+        FitCells(wordGrid);
+        foreach (var tile in wordGrid.GameObject.Children)
+            FitLetter(tile, wordGrid.CellSize.X);
+    }
+
+    /// <summary>Cells as large as the template's, or smaller so that the main word (one letter a key) fits the line.</summary>
+    private static void FitCells(GridLayout line)
+    {
+        int keys = line.GameObject.Parent?.Find("Circle")?.GetComponentsInChildren<Toggle>(includeInactive: true).Count ?? 0;
+        int letters = keys > 0 ? keys : LongestWord;
+        float cell = MathF.Min(WordLineCell, (line.RectTransform.Size.X - (letters - 1) * line.Spacing.X) / letters);
+        line.CellSize = new Vector2(cell, cell);
+    }
+
+    // The letters keep the tile's own proportion to whatever cell the line gives them.
+
+    private static void FitLetter(GameObject tile, float cell)
+    {
+        if (tile.Find("Letter")?.GetComponent<Label>() is { } letter)
+            letter.FontSize = TileLook.FontSize * MathF.Min(1f, cell / WordLineCell);
+    }
+
+    private void Put(string name, Vector2 anchor, Vector2 position, Vector2? size = null)
+    {
+        var part = block.Find(name);
+        if (part is null)
+            return;
+        var r = part.RectTransform;
+        r.AnchorMin = anchor;
+        r.AnchorMax = anchor;
+        r.AnchoredPosition = position;
+        if (size is { } s)
+            r.SizeDelta = s;
+    }
+}
