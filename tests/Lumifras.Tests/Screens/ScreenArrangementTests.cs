@@ -149,8 +149,9 @@ public sealed class ScreenArrangementTests
         var menu = game.Find("Main/Menu");
         Assert.True(menu.ActiveInHierarchy);
 
-        var parts = new[] { "SettingsButton", "Coins", "Title", "Subtitle", "PlayButton", "DailyButton", "SpeedButton" }
-            .Select(p => menu.Find(p)!).ToList();
+        // The title and the coins, and every control the menu shows (the other ways to play, the day's bonus, …).
+        var parts = new[] { "Coins", "Title", "Subtitle" }.Select(p => menu.Find(p)!).Concat(LayoutCheck.Controls(menu)).ToList();
+        Assert.Contains(menu.Find("PlayButton"), parts);
         LayoutCheck.OnCanvasAndApart(game.Scene, $"menu at {shape}", parts);
         LayoutCheck.TextsFit($"menu at {shape}", menu);
     }
