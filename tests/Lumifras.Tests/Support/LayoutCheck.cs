@@ -4,6 +4,7 @@ using Lumifras.Desktop.Host;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Crossword;
+using Lumifras.Tests.Screens;
 
 namespace Lumifras.Tests.Support;
 
@@ -35,9 +36,7 @@ public static class LayoutCheck
     public static (Vector2 Min, Vector2 Size) Rect(GameObject o) => o.RectTransform.WorldRect;
 
     public static bool Inside((Vector2 Min, Vector2 Size) outer, (Vector2 Min, Vector2 Size) inner, float slack = 0.5f) =>
-        inner.Min.X >= outer.Min.X - slack && inner.Min.Y >= outer.Min.Y - slack
-        && inner.Min.X + inner.Size.X <= outer.Min.X + outer.Size.X + slack
-        && inner.Min.Y + inner.Size.Y <= outer.Min.Y + outer.Size.Y + slack;
+        Rects.Inside(outer, inner, slack);
 
     /// <summary>Whether two parts cover a common point; a part drawn as a circle counts as its circle.</summary>
     public static bool Overlap(GameObject a, GameObject b)
@@ -46,8 +45,7 @@ public static class LayoutCheck
         var rb = Rect(b);
         // Parts that only touch (a grid's cells) are apart.
         const float touch = 0.5f;
-        if (!(ra.Min.X < rb.Min.X + rb.Size.X - touch && rb.Min.X < ra.Min.X + ra.Size.X - touch
-              && ra.Min.Y < rb.Min.Y + rb.Size.Y - touch && rb.Min.Y < ra.Min.Y + ra.Size.Y - touch))
+        if (!Rects.Overlap(ra, rb, touch))
             return false;
         bool roundA = IsRound(a), roundB = IsRound(b);
         if (!roundA && !roundB)
