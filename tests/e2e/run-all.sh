@@ -61,6 +61,10 @@ for png in resize-portrait resize-landscape; do
 done
 passed=$((passed + 1))
 
+echo "-- the window resized from outside and put in full screen with a real F11 (--live-input)"
+LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1920x1200x24" python3 tests/e2e/user-resize.py "$game" "$(mktemp -d)" "$out"
+passed=$((passed + 1))
+
 echo "-- the daily bonus and the level of the day over three days"
 data=$(mktemp -d)
 python3 tests/e2e/daily.py "$game" "$data" "$out"
