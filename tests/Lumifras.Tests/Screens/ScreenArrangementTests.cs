@@ -45,9 +45,11 @@ public sealed class ScreenArrangementTests
         var round = preview.Round;
         string where = $"round {level} at {shape}";
 
+        // The named parts, the field's tiles and every other control shown (the keys inside the circle apart).
         var parts = RoundParts.Select(p => round.Find(p)!).ToList();
         var tiles = preview.Tiles;
-        LayoutCheck.OnCanvasAndApart(preview.Scene, where, parts.Concat(tiles).ToList());
+        var others = LayoutCheck.Controls(round).Where(c => !c.Path.Contains("/Circle/"));
+        LayoutCheck.OnCanvasAndApart(preview.Scene, where, parts.Concat(tiles).Concat(others).Distinct().ToList());
         // The field fits into its panel by the panel's rules, whatever size the arrangement gave it.
         var panel = FieldRegion(round);
         foreach (var tile in tiles)
