@@ -44,7 +44,7 @@ public static partial class TimedScreen
         Place(root, "ProgressBar", new Vector2(0, barY));
         Place(root, "GameField", new Vector2(0, fieldY), new Vector2(fieldWidth, 120));
         Place(root, "Question", new Vector2(0, fieldY - (shape.IsLandscape ? 115 : 150)));
-        Place(root, "ViewField", new Vector2(0, fieldY - (shape.IsLandscape ? 220 : 290)), new Vector2(fieldWidth, 150));
+        Place(root, "ViewField", new Vector2(0, fieldY - (shape.IsLandscape ? 230 : 290)), new Vector2(fieldWidth, 150));
         Place(root, "NoButton", new Vector2(-buttonsX, buttonsY), buttonSize);
         Place(root, "YesButton", new Vector2(buttonsX, buttonsY), buttonSize);
     }

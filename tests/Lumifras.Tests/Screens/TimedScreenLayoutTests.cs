@@ -1,0 +1,98 @@
+using System.Numerics;
+using Lumifras.Engine.Platform;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Crossword;
+using Lumifras.Game.Screens;
+using Lumifras.Game.Timed;
+
+namespace Lumifras.Tests.Screens;
+
+public sealed class TimedScreenLayoutTests
+{
+    private static readonly string[] RoundParts =
+    {
+        "TopBar/PauseButton", "TopBar/Coins", "Clock", "TimeHint", "ProgressBar", "GameField", "Question", "ViewField", "NoButton", "YesButton",
+    };
+
+    private static readonly string[] Panels =
+    {
+        "Tutorial/Window", "PausePanel/Window", "FinishPanel/Window",
+    };
+
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 1920, 1080 }, // 16:9
+        { 1680, 1050 }, // 16:10
+        { 1440, 1080 }, // 4:3
+        { 2560, 1080 }, // 21:9
+        { 1080, 1920 }, // 9:16
+        { 1080, 1440 }, // 3:4
+    };
+
+    private static (Scene Scene, GameObject Root) Arranged(int width, int height)
+    {
+        var scene = new Scene(TestServices.Create());
+        scene.SetCanvasShape(width, height);
+        var root = scene.Instantiate(TimedScreen.Build);
+        scene.Frame(1f / 60);
+        return (scene, root);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Round_KeepsItsPartsOnTheCanvasAndApart(int width, int height)
+    {
+        var (_, root) = Arranged(width, height);
+        var canvas = root.RectTransform.WorldRect;
+        var rects = RoundParts.Select(p => (Name: p, Rect: root.Find(p)!.RectTransform.WorldRect)).ToList();
+        foreach (var (name, rect) in rects)
+            Assert.True(Inside(canvas, rect), $"{name} leaves the {width}x{height} canvas");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} at {width}x{height}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Panels_FitTheCanvas_AndTheirControlsTheirWindows(int width, int height)
+    {
+        var (_, root) = Arranged(width, height);
+        var canvas = root.RectTransform.WorldRect;
+        foreach (var path in Panels)
+        {
+            var window = root.Find(path)!;
+            Assert.True(Inside(canvas, window.RectTransform.WorldRect), $"{path} leaves the {width}x{height} canvas");
+            foreach (var control in window.GetComponentsInChildren<Button>(includeInactive: true))
+                Assert.True(Inside(window.RectTransform.WorldRect, control.RectTransform.WorldRect), $"{control.GameObject.Path} sticks out of {path}");
+        }
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(8)]
+    public void LongestWords_StayOnOneLineInsideTheirFields_InTheNarrowestShape(int letters)
+    {
+        // The narrowest canvas is portrait: 1080 wide. Fifteen cells of the smallest main-word side, and a candidate as long.
+        var (scene, root) = Arranged(1080, 1920);
+        var field = root.Find("GameField")!;
+        float side = letters > 8 ? SpeedGameLogic.MainCellSide(letters) : TimedScreen.MainCell;
+        var grid = field.GetComponent<GridLayout>()!;
+        grid.CellSize = new Vector2(side, side);
+        for (int i = 0; i < letters; i++)
+            field.AddChild(CellTemplate.Create());
+        scene.Frame(1f / 60);
+        var rows = field.Children.Select(c => c.RectTransform.WorldRect.Min.Y).Distinct().Count();
+        Assert.Equal(1, rows);
+        Assert.All(field.Children, c => Assert.True(Inside(field.RectTransform.WorldRect, c.RectTransform.WorldRect)));
+    }
+
+    private static bool Inside((Vector2 Min, Vector2 Size) outer, (Vector2 Min, Vector2 Size) inner) =>
+        inner.Min.X >= outer.Min.X - 0.01f && inner.Min.Y >= outer.Min.Y - 0.01f
+        && inner.Min.X + inner.Size.X <= outer.Min.X + outer.Size.X + 0.01f
+        && inner.Min.Y + inner.Size.Y <= outer.Min.Y + outer.Size.Y + 0.01f;
+
+    private static bool Overlap((Vector2 Min, Vector2 Size) a, (Vector2 Min, Vector2 Size) b) =>
+        a.Min.X < b.Min.X + b.Size.X && b.Min.X < a.Min.X + a.Size.X
+        && a.Min.Y < b.Min.Y + b.Size.Y && b.Min.Y < a.Min.Y + a.Size.Y;
+}
