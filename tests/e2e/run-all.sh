@@ -91,4 +91,23 @@ else
   echo "full disk: skipped, a small file system cannot be mounted here"
 fi
 
+echo "-- the timed mode won with right answers, in a portrait window"
+data=$(mktemp -d)
+python3 tests/e2e/timed.py "$game" "$data" "$out" win 540x960
+[ "$(member "$data/spd.sv" "['members']['wallet']['members']['coins']")" = 250 ] || { echo "coins are not 250 after the win"; exit 1; }
+[ "$(member "$data/spd.sv" "['members']['speedTutorialOff']")" = True ] || { echo "the tutorial is not off after the win"; exit 1; }
+[ "$(member "$data/spd3.sv" "['members']['speedGames']")" = 1 ] || { echo "the won timed rounds are not 1"; exit 1; }
+for png in timed-win-tutorial timed-win-play timed-win-finish; do
+  python3 tests/e2e/check-png.py "$out/$png.png"
+done
+passed=$((passed + 1))
+
+echo "-- the timed mode lost with wrong answers, in a landscape window"
+data=$(mktemp -d)
+python3 tests/e2e/timed.py "$game" "$data" "$out" lose 1600x900
+[ "$(member "$data/spd.sv" "['members']['wallet']['members']['coins']")" = 200 ] || { echo "coins changed after the loss"; exit 1; }
+[ "$(member "$data/spd.sv" "['members']['speedTutorialOff']")" = False ] || { echo "the tutorial is off after a loss"; exit 1; }
+[ ! -e "$data/spd3.sv" ] || [ "$(member "$data/spd3.sv" "['members']['speedGames']")" = 0 ] || { echo "a lost round was counted"; exit 1; }
+passed=$((passed + 1))
+
 echo "e2e: $passed passed, 0 failed"
