@@ -160,6 +160,9 @@ public static partial class TimedScreen
         var start = Ui.MakeButton("StartButton", last, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "timed_start", Theme.Positive).Localize();
         start.OnClick += steps.StartRound;
         last.SetActive(false);
+        // Enter presses the step's control; Space (without a focus) and Escape stay the round's: it starts the clock or
+        // takes the tutorial away, so the tutorial is no modal dialog.
+        Modal.Keys(panel, new Selectable[] { next, start }, null, next, start).IsModal = false;
 
         steps.firstStepTutorial = first;
         steps.lastStepTutorial = last;
@@ -174,6 +177,7 @@ public static partial class TimedScreen
         resume.OnClick += () => panel.GetComponentInParent<SpeedGameLogic>()?.ClosePouse();
         var menu = Ui.MakeButton("MenuButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(520, 120), "button_menu", Theme.PanelLight, Theme.Text).Localize();
         menu.OnClick += () => panel.GetComponentInParent<Flow.MainController>()?.BackToMenu();
+        Modal.Keys(panel, new Selectable[] { resume }, resume, resume, menu);
         panel.SetActive(false);
         return panel;
     }
@@ -195,12 +199,13 @@ public static partial class TimedScreen
         amount.AddLabel("+0", 96, Theme.Accent, bold: true);
 
         // The exit comes first: it is the first button among the panel's children.
-        Ui.MakeButton("ExitButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(460, 130), "button_menu").Localize();
+        var exit = Ui.MakeButton("ExitButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(460, 130), "button_menu").Localize();
         var rewarded = Ui.MakeButton("RewardButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(460, 110), "timed_more_coins", Theme.PanelLight, Theme.Text, 46).Localize();
         rewarded.GameObject.AddComponent<SpeedGameRevardBtn>();
         // Hidden until a rewarded video can be shown.
         rewarded.GameObject.SetActive(false);
 
+        Modal.Keys(panel, new Selectable[] { exit }, exit, exit);
         var controller = panel.AddComponent<SpeedGameFinishPanel>();
         controller.finishLabel = won;
         controller.timeOwerLabel = lost;

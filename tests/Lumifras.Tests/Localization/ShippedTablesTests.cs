@@ -109,6 +109,7 @@ public sealed class ShippedTablesTests
         yield return game.Scene.Root;
         // A round screen built apart, so that its panels count even when no round runs.
         yield return RoundScreen.Build();
+        yield return TimedScreen.Build();
     }
 
     private static IEnumerable<string> BoundKeysOfEveryScreen()

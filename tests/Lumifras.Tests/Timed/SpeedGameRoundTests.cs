@@ -154,6 +154,25 @@ public sealed class SpeedGameRoundTests
     }
 
     [Fact]
+    public void PausePanel_LeadsToTheMenuFromTheKeyboard_WithoutEndingTheRound()
+    {
+        using var t = new TimedHarness().Launch().Start();
+        int coins = Lumifras.Game.Flow.MainController.prefSaveParams.wallet!.Coins;
+        t.AnswerRight();
+        t.Game.Press(Key.P);
+        t.Game.Press(Key.Tab);
+        t.Game.Press(Key.Tab);
+        Assert.Equal("MenuButton", t.Game.Scene.Events.Focus.Focused!.GameObject.Name);
+        t.Game.Press(Key.Enter);
+        t.Game.SettleCover();
+
+        Assert.Null(t.Game.Main.CurrentGameScreen);
+        Assert.True(t.Game.Find("Main/Menu").ActiveSelf);
+        Assert.Equal(coins, Lumifras.Game.Flow.MainController.prefSaveParams.wallet!.Coins);
+        Assert.Empty(t.Analytics);
+    }
+
+    [Fact]
     public void LosingTheWindowsFocus_PausesTheRunningClock()
     {
         using var t = new TimedHarness().Launch().Start();
