@@ -12,6 +12,8 @@ import os
 import subprocess
 import sys
 
+from scenetree import find, texts
+
 game, data, out, outcome = sys.argv[1:5]
 size = sys.argv[5] if len(sys.argv) > 5 else "540x960"
 env = dict(os.environ, ALSOFT_DRIVERS="null")
@@ -36,23 +38,6 @@ def do(command):
     answer = say(command)
     if answer != "ok":
         raise SystemExit(f"'{command}' answered: {answer}")
-
-
-def find(nodes, path):
-    for node in nodes:
-        if node["path"] == path:
-            return node
-        hit = find(node.get("children", []), path)
-        if hit:
-            return hit
-    return None
-
-
-def texts(node):
-    found = [node["text"]] if "text" in node else []
-    for child in node.get("children", []):
-        found += texts(child)
-    return found
 
 
 def letters(tree, path):
