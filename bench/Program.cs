@@ -9,11 +9,12 @@ return which switch
     "layout" => LayoutBench.Run(rest),
     "save" => SaveBench.Run(rest),
     "localization" => LocalizationBench.Run(rest),
+    "timed" => TimedBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization");
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization|timed");
     return 2;
 }

@@ -48,6 +48,7 @@ public sealed partial class SpeedGameLogic : Component, ICanAndroidBackNative
     private MainController? mainController;
     private bool ended;
     private string viewWord = "";
+    private long shownSecond = long.MinValue;
 
     public WalletController WalletController { set => walletController = value; }
     public MainController MainController { set => mainController = value; }
@@ -215,8 +216,12 @@ public sealed partial class SpeedGameLogic : Component, ICanAndroidBackNative
 
     private void SetTimerLabel(float t)
     {
-        if (timer is not null)
-            timer.Text = ClockText(t);
+        // The text changes once a second: it is made only then, not every frame.
+        long shown = (long)Math.Floor(t);
+        if (timer is null || (shown == shownSecond && timer.Text.Length > 0))
+            return;
+        shownSecond = shown;
+        timer.Text = ClockText(t);
     }
 
     private void ShowCoins()
