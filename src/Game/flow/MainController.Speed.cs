@@ -1,5 +1,6 @@
 using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Timed;
 
@@ -57,7 +58,7 @@ public sealed partial class MainController
             RemoveGameScreen();
             menuPref?.SetActive(true);
             UpdateCoinds();
-            ShowMessage("Не удалось начать игру на время: файл со словами повреждён. Переустановите игру.");
+            ShowMessage(LocalizationManager.GetTextByKey("message_timed_damaged"));
             return;
         }
         speedGameLogic.WalletController = prefSaveParams.wallet!;

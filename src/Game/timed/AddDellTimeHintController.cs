@@ -1,6 +1,7 @@
 using Lumifras.Engine.Animation;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Localization;
 
 namespace Lumifras.Game.Timed;
 
@@ -14,9 +15,14 @@ public sealed class AddDellTimeHintController : Component
     public string addTime = "";
     public string decTime = "";
 
-    public void SetAddTime(int time) => addTime = $"+{time} сек";
+    /// <summary>The text after a right answer: "+{0} сек" in Russian.</summary>
+    public void SetAddTime(int time) => addTime = Seconds("timed_add_time", time);
 
-    public void SetDecTime(int time) => decTime = $"-{time} сек";
+    /// <summary>The text after a wrong answer: "-{0} сек" in Russian.</summary>
+    public void SetDecTime(int time) => decTime = Seconds("timed_dec_time", time);
+
+    private static string Seconds(string key, int time) =>
+        LocalizationManager.GetTextByKey(key).Replace("{0}", time.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void AnimAddTime() => Show(addTime, AddColor);
 

@@ -246,5 +246,6 @@ public sealed class SpeedGameRoundTests
         Assert.Null(t.Game.Main.CurrentGameScreen);
         Assert.True(t.Game.Find("Main/Menu").ActiveSelf);
         Assert.True(t.Game.Find("Main/MessageWindow").ActiveSelf);
+        Assert.StartsWith("Не удалось начать игру на время", t.Game.Text("Main/MessageWindow/Window/Text"));
     }
 }
