@@ -25,11 +25,12 @@ public sealed partial class MainController
         prefSaveParams.speedTutorialOff = v;
     }
 
-    /// <summary>Counts a won timed round and saves the counters.</summary>
+    /// <summary>Counts a won timed round, keeps the count, and checks the timed mode's achievements.</summary>
     public void IncSpeedGameCounter()
     {
         achieveCountr.speedGames += 1;
         SaveAchievemtCounter();
+        achievementController?.speedGame?.Invoke(achieveCountr.speedGames);
     }
 
     private void LoadSpeedGame() => BehindCover(PlaySpeedGame);

@@ -97,8 +97,11 @@ public sealed class SpeedGameFinishTests
     {
         using var t = new TimedHarness().Launch().Start();
         int coins = MainController.prefSaveParams.wallet!.Coins;
+        var checkedWith = new List<int>();
+        t.Game.Main.achievementController!.speedGame += checkedWith.Add;
         SlowRight(t, 16);
         Assert.True(t.Round.Ended);
+        Assert.Equal(new[] { 1 }, checkedWith);
         Assert.Equal(coins + 50, MainController.prefSaveParams.wallet!.Coins);
         Assert.Equal((coins + 50).ToString(), t.Game.Text("Main/SpeedGame/TopBar/Coins/Amount"));
         Assert.True(t.Game.Find("Main/SpeedGame/FinishPanel/Window/FinishLabel").ActiveSelf);
