@@ -205,7 +205,7 @@ public static partial class TimedScreen
         // Hidden until a rewarded video can be shown.
         rewarded.GameObject.SetActive(false);
 
-        Modal.Keys(panel, new Selectable[] { exit }, exit, exit);
+        Modal.Keys(panel, new Selectable[] { exit }, exit, exit, rewarded);
         var controller = panel.AddComponent<SpeedGameFinishPanel>();
         controller.finishLabel = won;
         controller.timeOwerLabel = lost;

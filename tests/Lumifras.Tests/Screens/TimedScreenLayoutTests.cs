@@ -69,6 +69,17 @@ public sealed class TimedScreenLayoutTests
         }
     }
 
+    [Fact]
+    public void EveryButtonOfTheTimedPanels_IsInTheKeyboardsReach()
+    {
+        var (_, root) = Arranged(1080, 1920);
+        var groups = root.GetComponentsInChildren<FocusGroup>(includeInactive: true);
+        Assert.Equal(3, groups.Count);
+        foreach (var group in groups)
+            foreach (var button in group.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
+                Assert.True(group.Controls.Contains(button), $"{button.GameObject.Path} is out of the keyboard's reach");
+    }
+
     [Theory]
     [InlineData(15)]
     [InlineData(8)]
