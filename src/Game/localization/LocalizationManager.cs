@@ -60,7 +60,8 @@ public sealed class LocalizationManager : SceneSingleton<LocalizationManager>
         UseServices(scene);
         var stored = preferences!.HasKey(PreferenceKey) ? preferences.GetString(PreferenceKey) : scene.Services.Device.LanguageName;
         Localization = stored;
-        localizationLibrary = LoadLocalizeFileHelper() ?? MissingDefault(_localization);
+        // Read again, as a start always does; a missing default table has already been reported while choosing.
+        localizationLibrary = LoadLocalizeFileHelper() ?? localizationLibrary;
     }
 
     /// <summary>The text of <paramref name="key"/> in the current language: "[EMPTY]" for an empty key, "[ERROR KEY key]" for one the table lacks.</summary>

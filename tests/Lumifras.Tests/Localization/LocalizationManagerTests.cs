@@ -120,7 +120,7 @@ public sealed class LocalizationManagerTests
         using var f = new LocalizationFixture().Table("English", English);
         f.Start();
         Assert.Equal("Russian", LocalizationManager.Localization);
-        Assert.Contains(f.Errors, e => e.Contains("Localization/Russian is missing", StringComparison.Ordinal));
+        Assert.Single(f.Errors, e => e.Contains("Localization/Russian is missing", StringComparison.Ordinal));
         Assert.Equal("[ERROR KEY play]", LocalizationManager.GetTextByKey("play"));
         Assert.Null(LocalizationManager.GetLocalizationKeys());
     }
