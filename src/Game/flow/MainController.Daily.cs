@@ -1,5 +1,4 @@
 using Lumifras.Engine.Platform;
-using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Round;
 
@@ -21,6 +20,9 @@ public sealed partial class MainController
     /// <summary>The achievement counters (timed rounds won, levels of the day completed).</summary>
     public AchieveCountr achieveCountr = new();
 
+    /// <summary>The refusal while today's level of the day is done; the game's own message, in Russian whatever the language.</summary>
+    public const string DailyDoneText = "Новый \"Уровень дня\" будет доступен завтра.";
+
     /// <summary>Starts the level of the day behind the cover, or says that today's is done.</summary>
     public void LoadDailyGame()
     {
@@ -28,8 +30,7 @@ public sealed partial class MainController
         RenewDailyGameIfNewDay(KnownNow());
         if (prefSaveParams.dailyGameFinish)
         {
-            // "Новый \"Уровень дня\" будет доступен завтра."
-            ShowMessage(LocalizationManager.GetTextByKey("daily_done"));
+            ShowMessage(DailyDoneText);
             return;
         }
         BehindCover(PlayDailyGame);

@@ -107,9 +107,10 @@ public sealed class ShippedTablesTests
     private static IEnumerable<GameObject> Screens(GameHarness game)
     {
         yield return game.Scene.Root;
-        // A round screen built apart, so that its panels count even when no round runs.
+        // The game screens built apart, so that their panels count even when no game runs.
         yield return RoundScreen.Build();
         yield return TimedScreen.Build();
+        yield return AchievementPopupTemplate.Build();
     }
 
     private static IEnumerable<string> BoundKeysOfEveryScreen()
@@ -120,12 +121,27 @@ public sealed class ShippedTablesTests
                 yield return binding.Key;
     }
 
+    /// <summary>
+    /// Keys the code names: written out in a lookup or a binding, or held in a constant that a lookup or a binding
+    /// line uses by name.
+    /// </summary>
     private static IEnumerable<string> KeysLookedUpInCode()
     {
-        var call = new Regex("GetTextByKey\\(\"([^\"]+)\"\\)");
-        foreach (var file in Directory.GetFiles(Path.Combine(SourceRoot, "src"), "*.cs", SearchOption.AllDirectories))
-            foreach (Match m in call.Matches(File.ReadAllText(file)))
-                yield return m.Groups[1].Value;
+        var literal = new Regex("(?:GetTextByKey|Localize)\\(\"([^\"]+)\"|\\.Key = \"([^\"]+)\"");
+        var constant = new Regex("const string (\\w+Key) = \"([^\"]+)\"");
+        var lookupLine = new Regex("GetTextByKey\\(|Localize\\(|\\.Key = ");
+        var files = Directory.GetFiles(Path.Combine(SourceRoot, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .Select(File.ReadAllText).ToList();
+        var lookupLines = files.SelectMany(t => t.Split('\n')).Where(l => lookupLine.IsMatch(l)).ToList();
+        foreach (var text in files)
+        {
+            foreach (Match m in literal.Matches(text))
+                yield return m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value;
+            foreach (Match m in constant.Matches(text))
+                if (lookupLines.Any(l => Regex.IsMatch(l, $"\\b{m.Groups[1].Value}\\b")))
+                    yield return m.Groups[2].Value;
+        }
     }
 
     private static string FindSourceRoot()
