@@ -76,7 +76,7 @@ public sealed class SaveFilesFuzzTests : IDisposable
     {
         var sample = Sample(file);
         var expected = SaveController.RecordOf(file[1..])!;
-        var random = new Random(file.GetHashCode(StringComparison.Ordinal) ^ 20261224);
+        var random = new Random(20261224 + file.Sum(c => c)); // a seed of its own for each file, the same in every run
         int loaded = 0, refused = 0;
         for (int round = 0; round < Mutations; round++)
         {
