@@ -79,7 +79,7 @@ public sealed class AchievementLayoutTests
         scene.Frame(1f / 60);
         var button = menu.Find("AchievementsButton")!.RectTransform.WorldRect;
         Assert.True(Inside(menu.RectTransform.WorldRect, button), "the button leaves the canvas");
-        foreach (var other in new[] { "SettingsButton", "Coins", "Title", "Subtitle", "PlayButton", "DailyButton", "SpeedButton" })
+        foreach (var other in new[] { "SettingsButton", "Coins", "Title", "Subtitle", "PlayButton", "DailyButton", "SpeedButton", "DailyBonus" })
             Assert.False(Overlap(button, menu.Find(other)!.RectTransform.WorldRect), $"the button overlaps {other}");
     }
 
