@@ -63,6 +63,24 @@ public sealed class AchievementGameTests
         Assert.All(round.CrossField!.Cells.Where(c => c.PartOfWordContains(word)), c => Assert.True(c.IsShow));
     }
 
+    [Fact]
+    public void WinningTheFirstTimedRound_ShowsItsAchievement_OverTheFinishPanel_AndSavesIt()
+    {
+        using var t = new Timed.TimedHarness().Launch().Start();
+        for (int i = 0; i < 20 && !t.Round.Ended; i++)
+        {
+            t.AnswerRight();
+            t.Wait(1.1f);
+        }
+        Assert.True(t.Round.Ended);
+        t.Game.Frames(10);
+
+        Assert.True(t.Game.Find(Popup).ActiveInHierarchy);
+        Assert.Equal("Выигран 1 раунд на время", t.Game.Text(Popup + "/Text"));
+        Assert.True(t.Game.Find("Main/SpeedGame/FinishPanel").ActiveInHierarchy);
+        Assert.True(SaveController.LoadAchievements()!.speedGameAchives[0].activated);
+    }
+
     [Theory]
     [InlineData("daily")]
     [InlineData("speed")]
@@ -89,17 +107,12 @@ public sealed class AchievementGameTests
         Assert.Equal(2, mode == "daily" ? again.Main.achieveCountr.dailyGames : again.Main.achieveCountr.speedGames);
     }
 
-    // The timed round raises its counter and check as the daily one does; the counter is the same record's.
     private static void Raise(GameHarness game, string mode)
     {
         if (mode == "daily")
-        {
             game.Main.IncDailyGameCounter();
-            return;
-        }
-        game.Main.achieveCountr.speedGames += 1;
-        game.Main.SaveAchievemtCounter();
-        game.Main.AchievementController!.speedGame!(game.Main.achieveCountr.speedGames);
+        else
+            game.Main.IncSpeedGameCounter();
     }
 
     private static Vector2 Centre(Lumifras.Engine.Scene.GameObject o)
