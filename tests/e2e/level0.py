@@ -22,7 +22,7 @@ for word in row[2].split(","):
         hidden.append(word)
 
 lines = [
-    "# Level 0 from a first launch: hidden words first, then the crossword; x1; level 1; the menu.",
+    "# Level 0 from a first launch: hidden words first, then the crossword; the achievement; x1; level 1; the menu; the achievements.",
     "frames 30",
     "wait 7",
     "expect-text Main/Round/TopBar/Level/Number 1",
@@ -38,6 +38,10 @@ for i, word in enumerate(crossword + [main]):
         lines += ["wait 1", "screenshot artifacts/e2e/level0-half.png"]
 lines += [
     "wait 2",
+    # The first finished level reaches the first achievement: its pop-up slides in over the end panel.
+    "expect-active Main/Achievements/Popup true",
+    "expect-text Main/Achievements/Popup/Text Пройден 1 уровень",
+    "expect-text Main/Achievements/Popup/Icon 1",
     "screenshot artifacts/e2e/level0-end-panel.png",
     "click Main/Round/NextLevelPanel/Window/RewardX1",
     "frames 5",
@@ -51,6 +55,18 @@ lines += [
     "expect-active Main/Menu true",
     "expect-text Main/Menu/PlayButton/Progress 1 / 2038",
     "screenshot artifacts/e2e/menu.png",
+    # The list of achievements shows the first one reached, the next one ahead; Escape closes it.
+    "click Main/Menu/AchievementsButton",
+    "frames 5",
+    "expect-text Main/AchievementsPanel/Window/Row0/Progress 1 / 1",
+    "expect-active Main/AchievementsPanel/Window/Row0/Mark true",
+    "expect-text Main/AchievementsPanel/Window/Row1/Progress 1 / 5",
+    "expect-active Main/AchievementsPanel/Window/Row1/Mark false",
+    "screenshot artifacts/e2e/achievements.png",
+    "key Escape",
+    "frames 2",
+    "expect-active Main/AchievementsPanel false",
+    "expect-active Main/SettingsPanel false",
     "quit",
 ]
 open(out, "w", encoding="utf-8").write("\n".join(lines) + "\n")

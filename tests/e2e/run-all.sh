@@ -23,13 +23,15 @@ echo "-- level 0 from a first launch, then a second launch"
 data=$(mktemp -d)
 coins=$(python3 tests/e2e/level0.py "$game" "$out/bin/content" "$out/level0.script")
 run_window "$data" "$out/level0.script"
-for png in level0-start level0-half level0-end-panel level1 menu; do
+for png in level0-start level0-half level0-end-panel level1 menu achievements; do
   python3 tests/e2e/check-png.py "$out/$png.png"
 done
 run_window "$data" tests/e2e/second-launch.script
 python3 tests/e2e/check-png.py "$out/second-launch.png"
+grep -q '"Main/Achievements/Popup"' "$out/second-launch.json" && { echo "the first achievement is shown again after a restart"; exit 1; }
 [ "$(member "$data/spd.sv" "['members']['endenLevelNumber']")" = 1 ] || { echo "endenLevelNumber is not 1"; exit 1; }
 [ "$(member "$data/spd.sv" "['members']['wallet']['members']['coins']")" = "$coins" ] || { echo "coins are not $coins"; exit 1; }
+[ "$(member "$data/spd2.sv" "['members']['mainLvlsAchivs']['items'][0]['members']['activated']")" = True ] || { echo "the first achievement is not saved"; exit 1; }
 passed=$((passed + 1))
 
 echo "-- a round comes back after a restart"
