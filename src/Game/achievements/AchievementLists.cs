@@ -6,7 +6,7 @@ namespace Lumifras.Game.Achievements;
 /// <summary>
 /// Reads the three achievement lists from their content file: a JSON object with the arrays "mainLvlsAchivs",
 /// "speedGameAchives" and "dailyGamesAchives", each item holding "achiveTriger" (a whole number), "iconText" and
-/// "achivementText". The lists may be empty. A list that is missing or not an array is empty, an item without a
+/// "achivementText", and optionally "texts", the description in other languages ({"English": "…"}). The lists may be empty. A list that is missing or not an array is empty, an item without a
 /// whole-number threshold is left out, each with a log line, so a damaged file costs achievements, never the game.
 /// </summary>
 public static class AchievementLists
@@ -14,7 +14,7 @@ public static class AchievementLists
     public const string ResourceName = "achievements";
 
     /// <summary>The lists of the content resource; empty lists when it is missing or cannot be read.</summary>
-    public static AchievementsParams Load(IResources resources, string resourceName = ResourceName)
+    public static AchievementsParams Load(IResources resources, string resourceName = ResourceName, AchievementTexts? texts = null)
     {
         var text = resources.LoadText(resourceName);
         if (text is null)
@@ -22,10 +22,11 @@ public static class AchievementLists
             Log.Error($"The achievement lists \"{resourceName}\" are missing; there are no achievements.");
             return new AchievementsParams();
         }
-        return Parse(text, resourceName);
+        return Parse(text, resourceName, texts);
     }
 
-    public static AchievementsParams Parse(string json, string source = ResourceName)
+    /// <summary>The lists of a file; the descriptions in other languages go to <paramref name="texts"/> when given.</summary>
+    public static AchievementsParams Parse(string json, string source = ResourceName, AchievementTexts? texts = null)
     {
         JsonDocument document;
         try
@@ -47,14 +48,14 @@ public static class AchievementLists
             }
             return new AchievementsParams
             {
-                mainLvlsAchivs = List(root, nameof(AchievementsParams.mainLvlsAchivs), source),
-                speedGameAchives = List(root, nameof(AchievementsParams.speedGameAchives), source),
-                dailyGamesAchives = List(root, nameof(AchievementsParams.dailyGamesAchives), source),
+                mainLvlsAchivs = List(root, nameof(AchievementsParams.mainLvlsAchivs), source, texts),
+                speedGameAchives = List(root, nameof(AchievementsParams.speedGameAchives), source, texts),
+                dailyGamesAchives = List(root, nameof(AchievementsParams.dailyGamesAchives), source, texts),
             };
         }
     }
 
-    private static AchievementItem[] List(JsonElement root, string name, string source)
+    private static AchievementItem[] List(JsonElement root, string name, string source, AchievementTexts? texts)
     {
         if (!root.TryGetProperty(name, out var list) || list.ValueKind != JsonValueKind.Array)
         {
@@ -66,7 +67,13 @@ public static class AchievementLists
         foreach (var element in list.EnumerateArray())
         {
             if (Item(element) is { } item)
+            {
                 items.Add(item);
+                if (texts is not null && element.TryGetProperty("texts", out var translations) && translations.ValueKind == JsonValueKind.Object)
+                    foreach (var translation in translations.EnumerateObject())
+                        if (translation.Value.ValueKind == JsonValueKind.String)
+                            texts.Add(item, translation.Name, translation.Value.GetString() ?? "");
+            }
             else
                 Log.Error($"Achievement {index} of \"{name}\" in \"{source}\" has no whole-number \"achiveTriger\"; it is left out.");
             index++;

@@ -16,7 +16,8 @@ public sealed class AchievementRow : Component
     /// <summary>The achievement shown, or none for an empty slot.</summary>
     public AchievementItem? item;
 
-    public void Show(AchievementItem? achievement, int count)
+    /// <summary>Shows an achievement with its description in the language chosen, and the count behind its list; none hides the row.</summary>
+    public void Show(AchievementItem? achievement, string description, int count)
     {
         item = achievement;
         GameObject.SetActive(achievement is not null);
@@ -32,7 +33,7 @@ public sealed class AchievementRow : Component
         }
         if (text is not null)
         {
-            text.Text = AchieveItem.Describe(achievement.iconText, achievement.achivementText);
+            text.Text = AchieveItem.Describe(achievement.iconText, description);
             text.Color = reached ? Theme.Text : Theme.TextDim;
         }
         if (progress is not null)

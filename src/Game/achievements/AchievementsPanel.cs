@@ -82,6 +82,7 @@ public sealed class AchievementsPanel : Component
     public void Refresh()
     {
         var items = Items(shown);
+        var viewer = main?.AchievementController?.achievementsViewer;
         int count = Count(shown);
         int pages = PageCount(items.Length);
         page = Math.Clamp(page, 0, pages - 1);
@@ -92,7 +93,8 @@ public sealed class AchievementsPanel : Component
         for (int i = 0; i < rows.Length; i++)
         {
             int index = page * RowsPerPage + i;
-            rows[i].Show(index < items.Length ? items[index] : null, count);
+            var item = index < items.Length ? items[index] : null;
+            rows[i].Show(item, item is null || viewer is null ? "" : viewer.DescriptionOf(item), count);
         }
         pager?.SetActive(pages > 1);
         if (pageLabel is not null)

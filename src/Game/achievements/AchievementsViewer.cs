@@ -1,6 +1,7 @@
 using Lumifras.Engine.Animation;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.Timing;
+using Lumifras.Game.Localization;
 
 namespace Lumifras.Game.Achievements;
 
@@ -37,11 +38,14 @@ public sealed class AchievementsViewer : Component
     /// <summary>The content resource the lists are read from when the viewer is created; none keeps the lists as set.</summary>
     public string? listsResource;
 
+    /// <summary>The descriptions in other languages than the lists' own, from the same resource.</summary>
+    public readonly AchievementTexts texts = new();
+
     protected override void Awake()
     {
         if (listsResource is null)
             return;
-        var lists = AchievementLists.Load(Services.Resources, listsResource);
+        var lists = AchievementLists.Load(Services.Resources, listsResource, texts);
         mainLvlsAchivs = lists.mainLvlsAchivs;
         speedGameAchives = lists.speedGameAchives;
         dailyGamesAchives = lists.dailyGamesAchives;
@@ -69,6 +73,9 @@ public sealed class AchievementsViewer : Component
         dailyGamesAchives = dailyGamesAchives,
     };
 
+    /// <summary>An achievement's description in the language chosen now ("*" not yet replaced).</summary>
+    public string DescriptionOf(AchievementItem item) => texts.Of(item, LocalizationManager.Localization);
+
     /// <summary>Marks the item reached and starts its pop-up.</summary>
     public void ShowAchieve(AchievementItem currentAchieve)
     {
@@ -89,7 +96,7 @@ public sealed class AchievementsViewer : Component
         {
             GameObject.AddChild(popup);
             if (item is not null)
-                popup.GetComponent<AchieveItem>()?.SetAchieve(item.iconText, item.achivementText);
+                popup.GetComponent<AchieveItem>()?.SetAchieve(item.iconText, DescriptionOf(item));
             animator = popup.GetComponent<Animator>();
             animator?.SetTrigger(InTrigger);
         }

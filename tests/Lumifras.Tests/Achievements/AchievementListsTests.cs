@@ -45,6 +45,25 @@ public sealed class AchievementListsTests
     }
 
     [Fact]
+    public void DescriptionsInOtherLanguages_ComeBesideTheLists_AndAnyOtherLanguageShowsTheListsOwn()
+    {
+        var texts = new AchievementTexts();
+        var lists = AchievementLists.Parse("""
+            {"mainLvlsAchivs":[
+              {"achiveTriger":1,"achivementText":"Пройден * уровень","texts":{"English":"* level finished","German":7}},
+              {"achiveTriger":5,"achivementText":"Пройдено * уровней"}],
+             "speedGameAchives":[],"dailyGamesAchives":[]}
+            """, texts: texts);
+        var (first, second) = (lists.mainLvlsAchivs[0], lists.mainLvlsAchivs[1]);
+        Assert.Equal("* level finished", texts.Of(first, "English"));
+        Assert.Equal("Пройден * уровень", texts.Of(first, "Russian"));
+        Assert.Equal("Пройден * уровень", texts.Of(first, "German"));
+        Assert.Equal("Пройдено * уровней", texts.Of(second, "English"));
+        // The stored record keeps the lists' own description.
+        Assert.Equal("Пройден * уровень", first.achivementText);
+    }
+
+    [Fact]
     public void AMissingListsFile_MeansNoAchievements()
     {
         var lists = AchievementLists.Load(new MemoryResources());
@@ -56,7 +75,8 @@ public sealed class AchievementListsTests
     [Fact]
     public void TheShippedLists_RiseStrictly_AndEachDescriptionShowsItsNumber()
     {
-        var lists = AchievementLists.Load(GameHarness.Shipped);
+        var texts = new AchievementTexts();
+        var lists = AchievementLists.Load(GameHarness.Shipped, texts: texts);
         Assert.Equal(new[] { 1, 5, 10, 25, 50, 100, 250, 500, 1000, 2038 }, lists.mainLvlsAchivs.Select(a => a.achiveTriger));
         foreach (var type in new[] { AchivementsType.MainLvl, AchivementsType.SpeedGame, AchivementsType.DailyGame })
         {
@@ -70,6 +90,10 @@ public sealed class AchievementListsTests
                 Assert.Equal(item.achiveTriger.ToString(), item.iconText);
                 Assert.Equal(1, item.achivementText.Count(c => c == '*'));
                 Assert.Matches("^[А-ЯЁ][а-яё *]+$", item.achivementText);
+                var english = texts.Of(item, "English");
+                Assert.NotEqual(item.achivementText, english);
+                Assert.Equal(1, english.Count(c => c == '*'));
+                Assert.Matches("^[A-Za-z *]+$", english);
             }
         }
     }

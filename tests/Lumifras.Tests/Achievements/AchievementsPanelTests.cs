@@ -119,6 +119,32 @@ public sealed class AchievementsPanelTests
     }
 
     [Fact]
+    public void InEnglish_TheListAndThePopupsShowTheEnglishDescriptions()
+    {
+        using var game = Menu();
+        try
+        {
+            Lumifras.Game.Localization.LocalizationManager.Localization = "English";
+            game.Main.IncDailyGameCounter();
+            game.Frames(40);
+            Assert.Equal("1 daily level finished", game.Text("Main/Achievements/Popup/Text"));
+            Assert.Equal("Achievement", game.Text("Main/Achievements/Popup/Caption"));
+
+            game.Main.OpenAchievements();
+            game.Frames(2);
+            Assert.Equal(("1 level finished", "0 / 1", false), Row(game, 0));
+            Assert.Equal("All 2038 levels finished", Row(game, 9).Text);
+            Assert.Equal("0 of 10 reached", game.Text(Window + "/Summary"));
+            game.Click(Window + "/Tab2");
+            Assert.Equal(("1 daily level finished", "1 / 1", true), Row(game, 0));
+        }
+        finally
+        {
+            Lumifras.Game.Localization.LocalizationManager.Localization = "Russian";
+        }
+    }
+
+    [Fact]
     public void AnAchievementReachedInOneRun_IsListedAsReachedInTheNext()
     {
         using var first = Menu();
