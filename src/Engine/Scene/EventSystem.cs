@@ -30,6 +30,16 @@ public sealed class EventSystem
     /// <summary>When false, pointer and keys reach nothing (used while the screen cover moves).</summary>
     public bool InputEnabled { get; set; } = true;
 
+    /// <summary>
+    /// While set and active, keys and typed characters reach only the handlers at or below this object, and the
+    /// back key is not reported to the scene (the focus manager still offers keys to the topmost dialog first):
+    /// a full-window overlay that takes every key sets it while it shows.
+    /// </summary>
+    public GameObject? KeyboardCapture { get; set; }
+
+    /// <summary>Whether <see cref="KeyboardCapture"/> holds the keyboard now.</summary>
+    public bool KeyboardCaptured => KeyboardCapture is { ActiveInHierarchy: true, IsPendingDestroy: false };
+
     /// <summary>The object under the pointer that would take a click, if any.</summary>
     public GameObject? Hovered => hovered;
 
@@ -109,7 +119,7 @@ public sealed class EventSystem
             return;
         }
         Focus.Typing();
-        if (key == Key.Escape)
+        if (key == Key.Escape && !KeyboardCaptured)
             BackKeyPressed = true;
         DispatchKeyboard(h => h.OnKeyDown(key));
     }
@@ -216,7 +226,7 @@ public sealed class EventSystem
     private void DispatchKeyboard(Action<IKeyboardHandler> call)
     {
         keyboardHandlers.Clear();
-        Collect(scene.Root, keyboardHandlers);
+        Collect(KeyboardCaptured ? KeyboardCapture! : scene.Root, keyboardHandlers);
         foreach (var h in keyboardHandlers.ToArray())
             if (h is Component c && c.IsActiveAndEnabled)
                 call(h);
@@ -237,5 +247,7 @@ public sealed class EventSystem
             hovered = null;
         if (pressed == o)
             pressed = null;
+        if (KeyboardCapture == o)
+            KeyboardCapture = null;
     }
 }
