@@ -68,13 +68,24 @@ public sealed partial class MainController
         var probe = GetComponent<InternetConnectionController>();
         if (probe is null || !probe.CheckInternetConnection())
             return false;
-        // The ad network is not part of the game yet: there is no banner or interstitial to ask for.
+        var ads = GetComponent<ADSManager>();
+        ads?.RequestBanner();
+        ads?.SubscribeBannerHendlers();
+        ads?.RequestInterstitial();
+        ads?.SubscribeInterstitialCloseFail();
         return true;
     }
 
-    /// <summary>Shows an interstitial if one is loaded, else asks for one. No adverts are served yet.</summary>
+    /// <summary>Shows the interstitial if one has loaded, else asks for one for the next time.</summary>
     public void ShowInterstitialAds()
     {
+        var ads = GetComponent<ADSManager>();
+        if (ads is null)
+            return;
+        if (ads.interstitial is not null && ads.interstitial.IsLoaded())
+            ads.ShowInterstitial();
+        else
+            ads.RequestInterstitial();
     }
 
     /// <summary>The banner has loaded or failed: the menu makes room for it, or takes the room back.</summary>

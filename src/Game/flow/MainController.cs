@@ -34,6 +34,7 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
     public GameSettings gameSettings = new();
     private TimeController? timeController;
     private InternetConnectionController? internetConnection;
+    private ADSManager? adsManager;
     public bool speedTutorialOff;
     public bool banerInterstitialInit;
     public float reinitTimer = 10;
@@ -87,8 +88,13 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
 
     protected override void Start()
     {
+        adsManager = GetComponent<ADSManager>();
+        if (adsManager is not null)
+            adsManager.mainController = this;
         internetConnection = GetComponent<InternetConnectionController>();
         banerInterstitialInit = InitBannerAndInterstitial();
+        adsManager?.CreateAndLoadRewardedAd();
+        adsManager?.SubscribeRevarded();
         errorMessage = errorWindow?.GetComponent<MessageWindow>();
         RestoreAchievements();
         SaveController.saveFailed += ShowSaveFailed;
@@ -124,6 +130,7 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
     {
         loadNextLvl -= LoadNextLevel;
         TimeController.timeIsUpdated -= OnTimeUpdated;
+        adsManager?.UnSubscribeRevarded();
         SaveController.saveFailed -= ShowSaveFailed;
         if (instance == this)
             instance = null;

@@ -11,7 +11,7 @@ namespace Lumifras.Game.Screens;
 /// <summary>
 /// The whole scene: the root object with the application controller and the services beside it, and under it
 /// the menu, the settings panel, the rate-us panel, the achievement list, the message window, the achievement
-/// pop-ups and the screen cover, in drawing order.
+/// pop-ups, the screen cover and the adverts' layer, in drawing order.
 /// A game screen is put right above the menu while a game runs.
 /// </summary>
 public static class MainScene
@@ -36,6 +36,7 @@ public static class MainScene
         var achievements = AchievementPopupTemplate.BuildLayer();
         main.AddChild(achievements);
         main.AddChild(CoverTemplate.Build());
+        main.AddChild(AdTemplates.BuildLayer());
 
         main.AddComponent<LogController>();
         main.AddComponent<LocalizationManager>();

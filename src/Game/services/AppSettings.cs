@@ -5,8 +5,8 @@ using Lumifras.Engine.Platform;
 namespace Lumifras.Game.Services;
 
 /// <summary>
-/// The game's settings: where the time service, the connectivity probe and the store page are, and the three
-/// advertising unit identifiers. The shipped values come from the "settings" resource; a file "settings.json"
+/// The game's settings: where the time service, the connectivity probe and the store page are, the three
+/// advertising unit identifiers, and how the ad network behaves (how long a load takes, whether loads fail). The shipped values come from the "settings" resource; a file "settings.json"
 /// in the data folder may override any of them, so a player or support can point the game elsewhere.
 /// Each value is checked on its own: one that is missing or not valid keeps the value beneath it (the shipped
 /// one, else the built-in default) and writes a log line.
@@ -34,6 +34,16 @@ public sealed record AppSettings
         new("rewardedVideoId", IsAdUnit, (s, v) => s with { RewardedVideoId = v }),
     };
 
+    // Settings whose values are not strings: each reads its JSON value and answers null when it is not valid.
+    private static readonly ValueMember[] ValueMembers =
+    {
+        new("adLoadDelay", (s, e) => e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && IsAdLoadDelay(d) ? s with { AdLoadDelay = d } : null),
+        new("adLoadsFail", (s, e) => e.ValueKind is JsonValueKind.True or JsonValueKind.False ? s with { AdLoadsFail = e.GetBoolean() } : null),
+    };
+
+    /// <summary>The longest load the ad network may be told to take, in seconds.</summary>
+    public const double MaxAdLoadDelay = 30;
+
     /// <summary>The host (and port, if any) of the time service, asked over plain HTTP for "/api/ip".</summary>
     public string TimeServiceHost { get; init; } = "worldtimeapi.org";
 
@@ -47,6 +57,12 @@ public sealed record AppSettings
     public string BannerId { get; init; } = "ca-app-pub-3940256099942544/6300978111";
     public string InterstitialId { get; init; } = "ca-app-pub-3940256099942544/1033173712";
     public string RewardedVideoId { get; init; } = "ca-app-pub-3940256099942544/5224354917";
+
+    /// <summary>Seconds an advert takes to load, from 0 to <see cref="MaxAdLoadDelay"/>.</summary>
+    public double AdLoadDelay { get; init; } = 1.5;
+
+    /// <summary>When true every advert load fails, as when the network has no advert to serve.</summary>
+    public bool AdLoadsFail { get; init; }
 
     /// <summary>The time service's address: plain HTTP, path "/api/ip".</summary>
     public string TimeServiceUrl => "http://" + TimeServiceHost + "/api/ip";
@@ -101,6 +117,15 @@ public sealed record AppSettings
             }
             foreach (var property in document.RootElement.EnumerateObject())
             {
+                var valueMember = Array.Find(ValueMembers, m => m.Name == property.Name);
+                if (valueMember is not null)
+                {
+                    var read = valueMember.Read(settings, property.Value);
+                    if (read is null)
+                        Log.Warning($"Setting \"{property.Name}\" in {source} is not valid; the previous value is kept");
+                    settings = read ?? settings;
+                    continue;
+                }
                 var member = Array.Find(Members, m => m.Name == property.Name);
                 if (member is null)
                 {
@@ -146,6 +171,9 @@ public sealed record AppSettings
     /// <summary>An advertising unit identifier: up to 200 printable characters without spaces.</summary>
     public static bool IsAdUnit(string value) => value.Length is > 0 and <= 200 && !HasSpaceOrControl(value);
 
+    /// <summary>A load delay in seconds: a finite number from 0 to <see cref="MaxAdLoadDelay"/>.</summary>
+    public static bool IsAdLoadDelay(double seconds) => double.IsFinite(seconds) && seconds >= 0 && seconds <= MaxAdLoadDelay;
+
     private static bool HasSpaceOrControl(string value)
     {
         foreach (var c in value)
@@ -176,4 +204,6 @@ public sealed record AppSettings
     }
 
     private sealed record Member(string Name, Func<string, bool> IsValid, Func<AppSettings, string, AppSettings> With);
+
+    private sealed record ValueMember(string Name, Func<AppSettings, JsonElement, AppSettings?> Read);
 }

@@ -24,12 +24,19 @@ public sealed class InternetConnectionController : Component
     private string probeUrl = "";
     private string lastHtml = "";
     private bool answered;
+    private volatile bool online;
 
     /// <summary>A probe has been sent and its answer has not come back yet.</summary>
     public bool IsProbing { get; private set; }
 
     /// <summary>At least one probe has finished since the component was created.</summary>
     public bool HasAnswer => answered;
+
+    /// <summary>
+    /// The latest finished probe's answer, without starting a new one; false before any has finished.
+    /// Safe to read from any thread (the ad network asks from its own).
+    /// </summary>
+    public bool IsOnline => online;
 
     protected override void Awake()
     {
@@ -55,6 +62,7 @@ public sealed class InternetConnectionController : Component
         GetHtmlFromUri(probeUrl, html =>
         {
             lastHtml = html;
+            online = html.Length != 0;
             answered = true;
             IsProbing = false;
         });

@@ -79,8 +79,8 @@ public sealed class ShippedTablesTests
         Assert.Empty(unbound);
     }
 
-    /// <summary>Word-game letters the templates spell out: the cover's crossword and the hint buttons' faces.</summary>
-    private static readonly HashSet<string> GameLetters = new() { "СЛОВО", "ОТВЕТ", "А", "АБВ" };
+    /// <summary>Word-game letters the templates spell out: the cover's crossword, the hint buttons' faces and the adverts' tiles.</summary>
+    private static readonly HashSet<string> GameLetters = new() { "СЛОВО", "ОТВЕТ", "А", "АБВ", "ДЕНЬ", "БЫСТРО", "Д" };
 
     [Fact]
     public void TheTemplates_HoldNoRussianTextOfTheirOwn()

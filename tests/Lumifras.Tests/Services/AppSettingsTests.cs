@@ -80,7 +80,28 @@ public sealed class AppSettingsTests : IDisposable
         { "rewardedVideoId", "\"\"" },
         { "rewardedVideoId", "\"two words\"" },
         { "interstitialId", "[\"a\"]" },
+        { "adLoadDelay", "-1" },
+        { "adLoadDelay", "31" },
+        { "adLoadDelay", "1e400" },
+        { "adLoadDelay", "\"2\"" },
+        { "adLoadsFail", "\"true\"" },
+        { "adLoadsFail", "1" },
     };
+
+    [Theory]
+    [InlineData("""{ "adLoadDelay": 0 }""", 0, false)]
+    [InlineData("""{ "adLoadDelay": 30, "adLoadsFail": true }""", 30, true)]
+    [InlineData("""{ "adLoadDelay": 2.25, "adLoadsFail": false }""", 2.25, false)]
+    public void AdNetworkSettings_AreTakenFromTheOverride(string json, double delay, bool fail)
+    {
+        WriteOverride(json);
+
+        var settings = AppSettings.Load(ServicesWith(Shipped("{}")));
+
+        Assert.Equal(delay, settings.AdLoadDelay);
+        Assert.Equal(fail, settings.AdLoadsFail);
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+    }
 
     [Theory]
     [MemberData(nameof(BadValues))]

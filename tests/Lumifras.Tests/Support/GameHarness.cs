@@ -22,7 +22,7 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="http">Makes the HTTP client from the scene's main-thread queue; offline when null.</param>
     public GameHarness(string? dataFolder = null, IPreferences? preferences = null, int seed = 7, IResources? resources = null,
-        IClock? clock = null, Func<MainThreadQueue, IHttp>? http = null, IRandomSource? random = null)
+        IClock? clock = null, Func<MainThreadQueue, IHttp>? http = null, IRandomSource? random = null, IScreen? screen = null)
     {
         DataPath = dataFolder ?? Directory.CreateTempSubdirectory("lumifras-game-").FullName;
         Preferences = preferences ?? new MemoryPreferences();
@@ -36,7 +36,8 @@ public sealed class GameHarness : IDisposable
             clock: clock,
             random: random ?? new SystemRandomSource(seed),
             http: http?.Invoke(mainThread),
-            mainThread: mainThread);
+            mainThread: mainThread,
+            screen: screen);
         Scene = new Scene(Services);
         GameBootstrap.Build(Scene);
         Frames(2);
@@ -122,6 +123,9 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
+        // The ad network's thread ends with the game.
+        Scene.Destroy(Scene.Find("Main"));
+        Scene.Frame(Frame);
         Lumifras.Engine.Platform.Log.Sink = new ConsoleLogSink();
         try
         {

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Lumifras.Engine.Platform;
+using Lumifras.Engine.Scene;
+using Lumifras.Game.Screens;
+using Lumifras.Game.Services;
+using static Lumifras.Tests.Screens.Rects;
+
+namespace Lumifras.Tests.Screens;
+
+/// <summary>The adverts' templates at every shape of window: their parts inside the canvas and apart.</summary>
+public sealed class AdTemplatesLayoutTests
+{
+    public static TheoryData<int, int, AdFormat, AdCreative> Overlays()
+    {
+        var data = new TheoryData<int, int, AdFormat, AdCreative>();
+        foreach (var (w, h) in Shapes)
+            foreach (var format in Enum.GetValues<AdFormat>())
+                foreach (var creative in Enum.GetValues<AdCreative>())
+                    data.Add(w, h, format, creative);
+        return data;
+    }
+
+    private static readonly (int, int)[] Shapes = { (1080, 1920), (1920, 1080), (1728, 1080), (1440, 1080), (2520, 1080), (1080, 1440) };
+
+    public static TheoryData<int, int> Windows()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in Shapes)
+            data.Add(w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Overlays))]
+    public void Overlay_KeepsItsPartsOnTheCanvasAndApart(int width, int height, AdFormat format, AdCreative creative)
+    {
+        using var thread = new AdNetworkThread();
+        var showing = new AdShowing(thread, format, creative, 3, () => { }, () => { }, () => { });
+        var scene = new Scene(TestServices.Create(screen: new FixedScreen(width, height)));
+        scene.SetCanvasShape(width, height);
+        var root = scene.Instantiate(() => AdTemplates.Overlay(showing));
+        root.Find("CloseButton")!.SetActive(true);
+        scene.Frame(0.016f);
+
+        var top = new List<string> { "AdMark", "Countdown", "CloseButton", "Card" };
+        if (format == AdFormat.Rewarded)
+            top.Add("Progress");
+        AssertInsideAndApart(root, root, top);
+        AssertInsideAndApart(root, root.Find("Card")!, new[] { "Picture", "Title", "Tagline", "Call" });
+        var tiles = root.Find("Card/Picture/Tiles")!;
+        AssertInsideAndApart(root, tiles, tiles.Children.Select(c => c.Name).ToList(), distinct: false);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Banner_KeepsItsPartsInTheStripAndApart(int width, int height)
+    {
+        using var network = new SimulatedAdNetwork(AppSettings.Defaults, () => true, new FixedScreen(width, height), new MainThreadQueue());
+        var scene = new Scene(TestServices.Create(screen: new FixedScreen(width, height)));
+        scene.SetCanvasShape(width, height);
+        var strip = scene.Instantiate(() => AdTemplates.Banner((SimulatedBannerAd)network.CreateBanner("unit")));
+        scene.Frame(0.016f);
+
+        Assert.Equal(scene.CanvasSize.X, strip.RectTransform.WorldRect.Size.X, 2);
+        Assert.Equal(0, strip.RectTransform.WorldRect.Min.Y, 2);
+        var content = strip.Find("Content")!;
+        AssertInsideAndApart(strip, strip, new[] { "Content" });
+        AssertInsideAndApart(strip, content, new[] { "AdMark", "Icon", "Title", "Line", "Play" });
+    }
+
+    private static void AssertInsideAndApart(GameObject root, GameObject container, IReadOnlyList<string> parts, bool distinct = true)
+    {
+        var canvas = root.Scene!.Root.RectTransform.WorldRect;
+        var bounds = container.RectTransform.WorldRect;
+        Assert.True(Inside(canvas, bounds), $"{container.Name} leaves the canvas");
+        var rects = new List<(string Name, (Vector2 Min, Vector2 Size) Rect)>();
+        for (int i = 0; i < container.Children.Count; i++)
+        {
+            var child = container.Children[i];
+            if (parts.Contains(child.Name) && child.ActiveSelf)
+                rects.Add((child.Name + "#" + i, child.RectTransform.WorldRect));
+        }
+        Assert.Equal(parts.Count, distinct ? rects.Select(r => r.Name.Split('#')[0]).Distinct().Count() : rects.Count);
+        foreach (var (name, rect) in rects)
+            Assert.True(Inside(bounds, rect), $"{name} sticks out of {container.Name}");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} in {container.Name}");
+    }
+}

@@ -1,0 +1,179 @@
+using Lumifras.Engine.Input;
+using Lumifras.Engine.Platform;
+using Lumifras.Game.Flow;
+using Lumifras.Game.Persistence;
+using Lumifras.Game.Services;
+
+namespace Lumifras.Tests.Services;
+
+/// <summary>The banner and the interstitial through the application controller's set-up and its move to the next level.</summary>
+public sealed class BannerAndInterstitialTests
+{
+    public static TheoryData<int, int, float> Windows => new()
+    {
+        { 1080, 1920, 150 },
+        { 540, 960, 75 },
+        { 1920, 1080, 150 },
+        { 1600, 900, 125 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void FirstSetUpFailsQuietly_TheRetryLoadsTheBanner_AndTheScreensMakeRoomForIt(int width, int height, float pixels)
+    {
+        var screen = new FixedScreen(width, height);
+        var probeAnswers = new TaskCompletionSource();
+        using var ads = new AdsGame(screen: screen, probeGate: probeAnswers.Task);
+        ads.Game.Scene.SetCanvasShape(width, height);
+        int raised = 0;
+        ADSManager.AdLoadedTriger count = () => raised++;
+        ADSManager.updateBanner += count;
+        try
+        {
+            // The probe had not answered when the controller started: no banner yet, and nothing said to the player.
+            Assert.False(ads.Main.banerInterstitialInit);
+            Assert.Null(ads.Ads.bannerView);
+            probeAnswers.SetResult();
+            ads.WaitForProbe();
+            ads.Run(10.2f);
+            ads.Settle();
+
+            Assert.True(ads.Main.banerInterstitialInit);
+            Assert.True(ads.Main.bannerIsShow);
+            Assert.Equal(pixels, ads.Main.bannerShift);
+            Assert.Equal(1, raised);
+            Assert.False(ads.Main.errorWindow!.ActiveSelf);
+
+            var strip = ads.Game.Find("Main/Ads/Banner");
+            Assert.True(strip.ActiveInHierarchy);
+            var canvas = ads.Game.Scene.CanvasSize;
+            Assert.Equal(pixels * canvas.Y / height, strip.RectTransform.Size.Y, 2);
+            Assert.Equal(canvas.X, strip.RectTransform.Size.X, 2);
+            // The round (the first launch plays at once) and the menu keep the strip free.
+            Assert.Equal(pixels / height, ads.Game.Find("Main/Round").RectTransform.AnchorMin.Y, 4);
+            Assert.Equal(pixels / height, ads.Game.Find("Main/Menu").RectTransform.AnchorMin.Y, 4);
+
+            // The round's parts are placed in the room left above the strip.
+            var round = ads.Game.Find("Main/Round").RectTransform.WorldRect;
+            var bar = ads.Game.Find("Main/Round/TopBar").RectTransform.WorldRect;
+            foreach (var part in new[] { "Field", "ControlPanel" })
+            {
+                var rect = ads.Game.Find("Main/Round/" + part).RectTransform.WorldRect;
+                Assert.True(rect.Min.Y + rect.Size.Y <= bar.Min.Y + 0.5f, $"{part} reaches into the top bar");
+                Assert.True(rect.Min.Y >= round.Min.Y - 0.5f, $"{part} reaches into the banner");
+            }
+        }
+        finally
+        {
+            ADSManager.updateBanner -= count;
+        }
+    }
+
+    [Fact]
+    public void BannerThatFailsToLoad_LeavesTheScreensWhole()
+    {
+        using var ads = new AdsGame(loadsFail: true);
+        ads.WaitForProbe();
+        ads.Run(10.2f);
+        ads.Settle();
+
+        Assert.True(ads.Main.banerInterstitialInit);
+        Assert.False(ads.Main.bannerIsShow);
+        Assert.Equal(0, ads.Main.bannerShift);
+        Assert.Null(ads.Game.Scene.Find("Main/Ads/Banner"));
+        Assert.Equal(0, ads.Game.Find("Main/Round").RectTransform.AnchorMin.Y);
+        Assert.False(ads.Main.errorWindow!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WindowResized_TheBannerLoadsAgain_AtItsNewHeight()
+    {
+        var screen = new FixedScreen(1080, 1920);
+        using var ads = new AdsGame(screen: screen);
+        ads.WaitForProbe();
+        ads.Run(10.2f);
+        ads.Settle();
+        Assert.Equal(150, ads.Main.bannerShift);
+
+        screen.PixelWidth = 720;
+        screen.PixelHeight = 1280;
+        ads.Run(AdDisplay.ResizeRest + 0.1f);
+        ads.Settle();
+
+        Assert.Equal(100, ads.Main.bannerShift);
+        Assert.Equal(100f / 1280, ads.Game.Find("Main/Menu").RectTransform.AnchorMin.Y, 4);
+    }
+
+    public static TheoryData<int, bool> FinishedLevels => new()
+    {
+        { 9, false },
+        { 10, false },
+        { 11, true },
+        { 40, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FinishedLevels))]
+    public void NextLevel_OffersTheInterstitial_OnlyPastTenFinishedLevels(int finished, bool offered)
+    {
+        using var ads = new AdsGame();
+        ads.WaitForProbe();
+        ads.Run(10.2f);
+        ads.Settle();
+        Assert.True(ads.Ads.interstitial!.IsLoaded());
+        ads.Game.SettleCover();
+
+        MainController.prefSaveParams.endenLevelNumber = finished;
+        MainController.loadNextLvl!(new EndLevelParam(0, 1, ListType.D4, 1, 0));
+        ads.Game.SettleCover();
+
+        Assert.Equal(offered, ads.Overlay is not null);
+        // The cover has slid over the game and away; the adverts stay above it.
+        Assert.Equal("Ads", ads.Game.Find("Main").Children[^1].Name);
+        Assert.Equal(!offered, ads.Ads.interstitial!.IsLoaded());
+    }
+
+    [Fact]
+    public void Interstitial_ClosesOnlyAfterItsCountdown_TheFirstIsRenewed_LaterOnesAtTheNextLevel()
+    {
+        using var ads = new AdsGame();
+        ads.WaitForProbe();
+        ads.Run(10.2f);
+        ads.Settle();
+        ads.Game.SettleCover();
+        var first = ads.Ads.interstitial!;
+
+        ads.Main.ShowInterstitialAds();
+        ads.Game.Frames(1);
+        var overlay = ads.Overlay!;
+        Assert.False(overlay.CanClose);
+        ads.Game.Press(Key.Escape);
+        Assert.NotNull(ads.Overlay);
+        Assert.False(ads.Main.gameSettingsPanel!.ActiveSelf);
+
+        ads.Run(SimulatedAdNetwork.InterstitialCloseAfter + 0.1f);
+        Assert.True(overlay.CanClose);
+        ads.Game.Click("Main/Ads/Interstitial/CloseButton");
+        ads.Settle();
+        Assert.Null(ads.Overlay);
+        var second = ads.Ads.interstitial!;
+        Assert.NotSame(first, second);
+        Assert.True(second.IsLoaded());
+
+        int loads = ads.Network.LoadRequests;
+        ads.Main.ShowInterstitialAds();
+        ads.Game.Frames(1);
+        ads.Run(SimulatedAdNetwork.InterstitialCloseAfter + 0.1f);
+        ads.Game.Press(Key.Escape);
+        ads.Settle();
+        Assert.Null(ads.Overlay);
+        Assert.Same(second, ads.Ads.interstitial);
+        Assert.Equal(loads, ads.Network.LoadRequests);
+
+        // The next-level moment finds none loaded and asks for one.
+        ads.Main.ShowInterstitialAds();
+        ads.Settle();
+        Assert.NotSame(second, ads.Ads.interstitial);
+        Assert.True(ads.Ads.interstitial!.IsLoaded());
+    }
+}
