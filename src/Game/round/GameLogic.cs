@@ -253,7 +253,7 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
 
     protected override void Update()
     {
-        BubbleTimer();
-        AdsButtonTimer();
+        FreeBblTimer();
+        AdBtnTimer();
     }
 }

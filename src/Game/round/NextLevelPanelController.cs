@@ -94,6 +94,15 @@ public sealed class NextLevelPanelController : Component, IRunInc
         GetComponentInParent<GameLogic>()?.AddToWallet(standart_reward, "main_game_end_panel");
     }
 
+    /// <summary>Marks the level's one reward as taken (the rewarded video pays it itself); false when it was taken already.</summary>
+    public bool TakeReward()
+    {
+        if (rewardPaid)
+            return false;
+        rewardPaid = true;
+        return true;
+    }
+
     private void ActiveBonusX1() => Pay(standart_reward);
 
     private void ActiveBonusX2() => Pay(bonusReward);

@@ -33,6 +33,7 @@ public static class RoundScreen
         root.AddChild(field);
 
         var control = Controls(root, out var hiddenButton, out var buttonAnimator);
+        var adsButton = OfferTemplates.AdsButton(root);
         var hidden = HiddenWordsPanel(root, hiddenButton);
         var tutorial = Tutorial(root);
         var last = LastPanel(root);
@@ -48,6 +49,8 @@ public static class RoundScreen
         logic.lastPanel = last;
         logic.dailyEndPanel = daily;
         logic.labelElement = labelElement;
+        logic.adsButton = adsButton;
+        logic.freeBblStarPref = OfferTemplates.FreeCoinBubble;
         root.AddComponent(logic);
         root.AddComponent<CanvasHelper>().safeAreaPanel = root;
         root.AddComponent<Arrangement>().arrange = RoundArrangement.For(root);
@@ -56,7 +59,7 @@ public static class RoundScreen
         var keys = root.AddComponent<FocusGroup>();
         keys.IsModal = false;
         foreach (var path in new[] { "TopBar/HomeButton", "TopBar/SettingsButton", "ControlPanel/OpenLetter", "ControlPanel/OpenWord",
-                     "ControlPanel/HiddenWordsButton", "ControlPanel/Shuffle", "ControlPanel/Clear", "ControlPanel/Check" })
+                     "ControlPanel/HiddenWordsButton", "ControlPanel/Shuffle", "ControlPanel/Clear", "ControlPanel/Check", "AdsButton/ShowRevardBtn" })
             keys.Controls.Add(root.Find(path)!.GetComponent<Selectable>()!);
 
         var typing = control.AddComponent<RoundTyping>();
@@ -298,7 +301,7 @@ public static class RoundScreen
         var x1Label = Ui.Caption(x1.GameObject, "+50", 64, Theme.TextDark);
         var x2 = Ui.MakeButton("RewardX2", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(560, 110), "", Theme.PanelLight);
         var x2Label = Ui.Caption(x2.GameObject, "+100", 50, Theme.Text);
-        x2.GameObject.SetActive(false);
+        OfferTemplates.DoubleReward(x2);
         var nextButton = Ui.MakeButton("NextButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(560, 140), "next_level_continue", Theme.Positive).Localize();
         nextButton.GameObject.SetActive(false);
 

@@ -200,10 +200,9 @@ public static partial class TimedScreen
 
         // The exit comes first: it is the first button among the panel's children.
         var exit = Ui.MakeButton("ExitButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(460, 130), "button_menu").Localize();
-        var rewarded = Ui.MakeButton("RewardButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(460, 110), "timed_more_coins", Theme.PanelLight, Theme.Text, 46).Localize();
+        // A rewarded video that pays nothing: the caption offers it as support for the game.
+        var rewarded = Ui.MakeButton("RewardButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(460, 110), "timed_watch_ad", Theme.PanelLight, Theme.Text, 46).Localize();
         rewarded.GameObject.AddComponent<SpeedGameRevardBtn>();
-        // Hidden until a rewarded video can be shown.
-        rewarded.GameObject.SetActive(false);
 
         Modal.Keys(panel, new Selectable[] { exit }, exit, exit, rewarded);
         var controller = panel.AddComponent<SpeedGameFinishPanel>();

@@ -31,6 +31,9 @@ public static class AnaliticsController
     /// <summary>A round was asked for past the end of the catalogue.</summary>
     public static void EndGame() => Log.Info("analytics: end_game");
 
+    /// <summary>The round's advert button paid its coins after a rewarded video.</summary>
+    public static void RevardAds() => Log.Info("analytics: revard_ads");
+
     /// <summary>A hint was bought.</summary>
     public static void SpendVirtualCurrency(long level, string hintName, string spendCoins, string wallet) =>
         Log.Info($"analytics: spend_virtual_currency StarCoin {spendCoins} on {hintName} at level {level}, wallet {wallet}");

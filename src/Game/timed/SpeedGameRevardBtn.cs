@@ -1,20 +1,32 @@
+using Lumifras.Engine.UI;
 using Lumifras.Game.Flow;
 using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Timed;
 
 /// <summary>
-/// The timed mode's rewarded-advert button. It knows the advertising manager and the application controller
-/// among its ancestors; the template keeps it hidden, and it takes no clicks, while no rewarded video can be shown.
+/// The timed mode's rewarded-advert button on the finish panel: it shows a rewarded video and, once the video has
+/// earned its reward, has the next one loaded. It grants nothing, and its caption says so: the player watches to
+/// support the game.
 /// </summary>
-public sealed class SpeedGameRevardBtn : Engine.Scene.Component
+public sealed class SpeedGameRevardBtn : RewardedAdButton
 {
-    public ADSManager? aDSManager;
     public MainController? mainController;
 
     protected override void Awake()
     {
-        aDSManager = GetComponentInParent<ADSManager>();
+        base.Awake();
         mainController = GetComponentInParent<MainController>();
+        var button = GetComponent<Button>();
+        if (button is not null)
+            button.OnClick += OnPointerClick;
+    }
+
+    public void OnPointerClick() => WatchVideo();
+
+    protected override void RewardStep()
+    {
+        aDSManager?.CreateAndLoadRewardedAd();
+        StopListening();
     }
 }
