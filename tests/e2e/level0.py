@@ -4,22 +4,12 @@
 usage: level0.py GAME CONTENT_DIR SCRIPT_OUT  -> prints the expected coin balance
 The crossword's words come from the game itself (`levels show 0`), the row's words from the word list.
 """
-import json
-import subprocess
 import sys
 
-game, content, out = sys.argv[1:4]
-shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
-layout = json.loads(shown[shown.index("{"):])
-main = layout["mainWord"]
-crossword = layout["setWords"]
+from levelwords import level0
 
-row = open(f"{content}/D4", encoding="utf-8", newline="").read().split("\r\n")[0].split(" ")
-hidden = []
-for word in row[2].split(","):
-    word = word.upper()
-    if word and word != main and word not in crossword and word not in hidden:
-        hidden.append(word)
+game, content, out = sys.argv[1:4]
+layout, main, crossword, hidden = level0(game, content)
 
 lines = [
     "# Level 0 from a first launch: hidden words first, then the crossword; the achievement; x1; level 1; the menu; the achievements.",

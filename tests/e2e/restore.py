@@ -10,19 +10,13 @@ import os
 import subprocess
 import sys
 
+from levelwords import level0
 from scenetree import find, texts
 from window import run_script
 
 game, content, data, out = sys.argv[1:5]
-shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
-layout = json.loads(shown[shown.index("{"):])
-main, crossword, cells = layout["mainWord"], layout["setWords"], layout["cells"]
-row = open(os.path.join(content, "D4"), encoding="utf-8", newline="").read().split("\r\n")[0].split(" ")
-hidden = []
-for word in row[2].split(","):
-    word = word.upper()
-    if word and word != main and word not in crossword and word not in hidden:
-        hidden.append(word)
+layout, main, crossword, hidden = level0(game, content)
+cells = layout["cells"]
 revealed = crossword[:2]
 found = hidden[0]
 
