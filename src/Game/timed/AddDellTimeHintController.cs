@@ -1,7 +1,6 @@
 using Lumifras.Engine.Animation;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
-using Lumifras.Game.Localization;
 
 namespace Lumifras.Game.Timed;
 
@@ -15,14 +14,10 @@ public sealed class AddDellTimeHintController : Component
     public string addTime = "";
     public string decTime = "";
 
-    /// <summary>The text after a right answer: "+{0} сек" in Russian.</summary>
-    public void SetAddTime(int time) => addTime = Seconds("timed_add_time", time);
+    // The game's own short notes, in Russian whatever the language, like the coins' "+{0} монет".
+    public void SetAddTime(int time) => addTime = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0} сек", time);
 
-    /// <summary>The text after a wrong answer: "-{0} сек" in Russian.</summary>
-    public void SetDecTime(int time) => decTime = Seconds("timed_dec_time", time);
-
-    private static string Seconds(string key, int time) =>
-        LocalizationManager.GetTextByKey(key).Replace("{0}", time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void SetDecTime(int time) => decTime = string.Format(System.Globalization.CultureInfo.InvariantCulture, "-{0} сек", time);
 
     public void AnimAddTime() => Show(addTime, AddColor);
 

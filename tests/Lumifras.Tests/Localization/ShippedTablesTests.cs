@@ -2,7 +2,9 @@ using System.Text.RegularExpressions;
 using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Flow;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
 using Lumifras.Tests.Support;
 
@@ -47,6 +49,37 @@ public sealed class ShippedTablesTests
         var same = russian.Keys.Where(k => russian[k] == english[k]).Order();
         Assert.Equal(new[] { "language_english", "language_russian" }, same);
         Assert.DoesNotContain(english.Values, t => Regex.IsMatch(t, @"\p{IsCyrillic}") && t != russian["language_russian"]);
+    }
+
+    /// <summary>The game's own quoted messages: shown as they stand, in Russian, whatever the language.</summary>
+    public static readonly string[] SystemTexts =
+    {
+        MessageWindow.NoInternetText, MessageWindow.RewardedNotLoadedText, MessageWindow.SomethingWentWrongText.Trim(),
+        MainController.DailyDoneText, MainController.RememberText, "Вы получили ",
+    };
+
+    [Fact]
+    public void TheGamesOwnMessages_StayOutOfTheTables_AndStayRussianInEnglish()
+    {
+        foreach (var language in Languages)
+            foreach (var (key, text) in Table(language))
+            {
+                foreach (var system in SystemTexts)
+                    Assert.False(text.Contains(system, StringComparison.Ordinal), $"{language} {key} holds the game's own \"{system}\"");
+                // The coins' and the clock's short notes ("+{0} монет", "-{0} сек") are the game's own too.
+                Assert.DoesNotMatch(@"^[+-]\{0\} \S+$", text);
+            }
+
+        using var game = new GameHarness();
+        LocalizationManager.Localization = "English";
+        var hint = new Lumifras.Game.Timed.AddDellTimeHintController();
+        hint.SetAddTime(4);
+        hint.SetDecTime(5);
+        Assert.Equal(("+4 сек", "-5 сек"), (hint.addTime, hint.decTime));
+        game.Main.OpenErrorWindow(MessageType.NO_INTERNER);
+        game.Frames(1);
+        Assert.Equal("Attention", game.Text("Main/MessageWindow/Window/Title"));
+        Assert.Equal(MessageWindow.NoInternetText, game.Text("Main/MessageWindow/Window/Text"));
     }
 
     [Fact]
