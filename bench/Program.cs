@@ -10,11 +10,12 @@ return which switch
     "save" => SaveBench.Run(rest),
     "localization" => LocalizationBench.Run(rest),
     "timed" => TimedBench.Run(rest),
+    "wordlist" => WordListBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization|timed");
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization|timed|wordlist|render|startup");
     return 2;
 }

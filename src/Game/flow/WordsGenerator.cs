@@ -9,10 +9,14 @@ namespace Lumifras.Game.Flow;
 /// (<see cref="LevelParams.StruckOut"/>): it keeps its place, so the crossword stays as it was, but is no word. One reader belongs to each round; it keeps only the lines loaded last.
 /// A round reads its row through <see cref="GetPlayableRow"/>, which refuses a row that breaks the list rules
 /// (<see cref="RowFaults"/>) as a whole: no round could be played on it, and the player is told that the list is
-/// damaged instead.
+/// damaged instead. A family's file is read and split once per set of resources and its lines kept, so a new round
+/// takes its row from memory.
 /// </summary>
 public sealed class WordsGenerator
 {
+    // The lines of each family, per set of resources; they go with the resources they came from.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IResources, Dictionary<string, string[]>> Lists = new();
+
     /// <summary>The shortest and longest main word the round has a keyboard for.</summary>
     public const int MinMainWord = 3, MaxMainWord = 15;
 
@@ -30,12 +34,25 @@ public sealed class WordsGenerator
         this.resources = resources;
     }
 
-    /// <summary>Loads the list <paramref name="name"/> afresh and keeps its lines, replacing those loaded before.</summary>
+    /// <summary>
+    /// Takes the lines of the list <paramref name="name"/>, replacing those loaded before: from memory when the list
+    /// has been read from these resources already, otherwise read once and kept. The lines are shared: read only.
+    /// </summary>
     /// <exception cref="WordListException">The list is not shipped.</exception>
     public void LoadExamples(string name)
     {
-        var text = resources.LoadText(name) ?? throw WordListException.Missing(name);
-        wordsSet = text.Split("\r\n");
+        var lists = Lists.GetOrCreateValue(resources);
+        string[]? lines;
+        lock (lists)
+            lists.TryGetValue(name, out lines);
+        if (lines is null)
+        {
+            var text = resources.LoadText(name) ?? throw WordListException.Missing(name);
+            lines = text.Split("\r\n");
+            lock (lists)
+                lists[name] = lines;
+        }
+        wordsSet = lines;
         listName = name;
     }
 

@@ -121,4 +121,66 @@ public class WordsGeneratorTests
         Assert.Equal("D7", e.Resource);
         Assert.Contains("\"D7\"", e.Message);
     }
+
+    [Fact]
+    public void LoadExamples_ReadsEachFamilysFileOnce_AndLaterRoundsTakeTheirRowsFromMemory()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumifras-lists-");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "D4"), "1 СЕДЛО дело,лес\r\n2 ТЕПЛО пот,тело");
+            File.WriteAllText(Path.Combine(folder.FullName, "D8"), "1 ВЕЛОСИПЕД дело,лев");
+            var resources = new CountingResources(new Lumifras.Desktop.Platform.ContentResources(folder.FullName));
+
+            // Three rounds, each with its own reader, over two families.
+            var first = new WordsGenerator(resources);
+            first.LoadExamples("D4");
+            var second = new WordsGenerator(resources);
+            second.LoadExamples("D4");
+            second.LoadExamples("D8");
+            // The file changing on disk afterwards does not reach a running game.
+            File.WriteAllText(Path.Combine(folder.FullName, "D4"), "1 ДРУГОЕ а,б");
+            var third = new WordsGenerator(resources);
+            third.LoadExamples("D4");
+
+            Assert.Equal(new[] { "D4", "D8" }, resources.Reads);
+            Assert.Equal("ТЕПЛО", third.GetParamsOfRow(1, 5).MainWord);
+            Assert.Equal("ВЕЛОСИПЕД", second.GetParamsOfRow(0, 5).MainWord);
+            // Another set of resources reads for itself.
+            var fresh = new WordsGenerator(new Lumifras.Desktop.Platform.ContentResources(folder.FullName));
+            fresh.LoadExamples("D4");
+            Assert.Equal("ДРУГОЕ", fresh.GetParamsOfRow(0, 5).MainWord);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void LoadExamples_KeepsNoAnswerForAMissingList_SoAListShippedLaterIsRead()
+    {
+        var resources = new MemoryResources();
+        var reader = new WordsGenerator(resources);
+        Assert.Throws<WordListException>(() => reader.LoadExamples("D5"));
+
+        resources.Texts["D5"] = "1 СЕДЛО дело,лес";
+        reader.LoadExamples("D5");
+
+        Assert.Equal("СЕДЛО", reader.GetParamsOfRow(0, 5).MainWord);
+    }
+
+    private sealed class CountingResources(IResources inner) : IResources
+    {
+        public List<string> Reads { get; } = new();
+
+        public string? LoadText(string path)
+        {
+            Reads.Add(path);
+            return inner.LoadText(path);
+        }
+
+        public Picture? LoadPicture(string path) => inner.LoadPicture(path);
+        public SoundClip? LoadSound(string path) => inner.LoadSound(path);
+    }
 }
