@@ -11,6 +11,7 @@ return which switch
     "localization" => LocalizationBench.Run(rest),
     "timed" => TimedBench.Run(rest),
     "wordlist" => WordListBench.Run(rest),
+    "render" => RenderBench.Run(rest),
     _ => Usage(),
 };
 
