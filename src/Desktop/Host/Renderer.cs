@@ -14,20 +14,27 @@ namespace Lumifras.Desktop.Host;
 /// Draws the scene tree into the window: images (rectangles, rounded rectangles and circles made in code,
 /// or pictures), and labels through FontStashSharp. The canvas, which has the window's shape, is scaled to the
 /// window with one scale; objects are drawn parents first, children in order, so later objects lie on top.
+/// Shapes and both fonts' first glyph pages share one texture, so a screen goes out in very few batches; a frame
+/// allocates nothing once its texts are laid out.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
     private const int CircleSize = 256;
+    private const int AtlasWidth = 2048;
+    // The regular font packs into the top half (beside the shapes), the bold font into the bottom half.
+    private const int AtlasHalf = 512;
+    // A white block right of the circle; a fill samples its middle, so filtering never reaches its edge.
+    private static readonly Rectangle White = new(CircleSize + 2, 2, 2, 2);
 
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
-    private readonly Texture2D pixel;
-    private readonly Texture2D circle;
+    private readonly Texture2D atlas;
     private readonly FontSystem regular;
     private readonly FontSystem bold;
     private readonly ContentResources resources;
     private readonly Dictionary<string, Texture2D?> pictures = new();
-    private readonly List<string> lines = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, TextLayout> layouts = new();
+    private readonly RasterizerState scissored = new() { ScissorTestEnable = true };
 
     private float viewScale = 1f;
     private Vector2 viewOffset;
@@ -38,11 +45,9 @@ public sealed class Renderer : IDisposable
         this.device = device;
         this.resources = resources;
         batch = new SpriteBatch(device);
-        pixel = new Texture2D(device, 1, 1);
-        pixel.SetData(new[] { XColor.White });
-        circle = MakeCircle(device, CircleSize);
-        regular = LoadFont("fonts/DejaVuSans.ttf");
-        bold = LoadFont("fonts/DejaVuSans-Bold.ttf");
+        atlas = MakeAtlas(device);
+        regular = LoadFont("fonts/DejaVuSans.ttf", AtlasHalf, new Rectangle(0, 0, CircleSize + 8, CircleSize + 2));
+        bold = LoadFont("fonts/DejaVuSans-Bold.ttf", 2 * AtlasHalf, new Rectangle(0, 0, AtlasWidth, AtlasHalf));
     }
 
     /// <summary>The colour around the canvas when the window's shape differs from the canvas's.</summary>
@@ -67,9 +72,10 @@ public sealed class Renderer : IDisposable
         device.Clear(LetterboxColor);
         var previousScissor = device.ScissorRectangle;
         device.ScissorRectangle = new Rectangle((int)viewOffset.X, (int)viewOffset.Y, (int)MathF.Ceiling(canvas.X * viewScale), (int)MathF.Ceiling(canvas.Y * viewScale));
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, new RasterizerState { ScissorTestEnable = true });
-        foreach (var top in scene.Root.Children)
-            DrawObject(top);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, scissored);
+        var tops = scene.Root.Children;
+        for (int i = 0; i < tops.Count; i++)
+            DrawObject(tops[i]);
         batch.End();
         device.ScissorRectangle = previousScissor;
     }
@@ -84,8 +90,9 @@ public sealed class Renderer : IDisposable
         var label = o.GetComponent<Label>();
         if (label is not null && label.Text.Length > 0)
             DrawLabel(o, label);
-        foreach (var child in o.Children)
-            DrawObject(child);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawObject(children[i]);
     }
 
     // Canvas rectangle (y up) to window pixels (y down).
@@ -151,11 +158,11 @@ public sealed class Renderer : IDisposable
         var c = ToXna(color);
         int half = CircleSize / 2;
         float d = radius;
-        // Four corners from the quarters of the circle texture.
-        batch.Draw(circle, new Microsoft.Xna.Framework.Vector2(r.X, r.Y), new Rectangle(0, 0, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
-        batch.Draw(circle, new Microsoft.Xna.Framework.Vector2(r.Right - d, r.Y), new Rectangle(half, 0, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
-        batch.Draw(circle, new Microsoft.Xna.Framework.Vector2(r.X, r.Bottom - d), new Rectangle(0, half, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
-        batch.Draw(circle, new Microsoft.Xna.Framework.Vector2(r.Right - d, r.Bottom - d), new Rectangle(half, half, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
+        // Four corners from the quarters of the circle.
+        batch.Draw(atlas, new Microsoft.Xna.Framework.Vector2(r.X, r.Y), new Rectangle(0, 0, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
+        batch.Draw(atlas, new Microsoft.Xna.Framework.Vector2(r.Right - d, r.Y), new Rectangle(half, 0, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
+        batch.Draw(atlas, new Microsoft.Xna.Framework.Vector2(r.X, r.Bottom - d), new Rectangle(0, half, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
+        batch.Draw(atlas, new Microsoft.Xna.Framework.Vector2(r.Right - d, r.Bottom - d), new Rectangle(half, half, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
         // The cross between them.
         FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, r.Height), color);
         FillRect(new RectangleF(r.X, r.Y + d, d, r.Height - 2 * d), color);
@@ -166,8 +173,8 @@ public sealed class Renderer : IDisposable
     {
         if (r.Width <= 0 || r.Height <= 0)
             return;
-        batch.Draw(pixel, new Microsoft.Xna.Framework.Vector2(r.X, r.Y), null, ToXna(color), 0, Microsoft.Xna.Framework.Vector2.Zero,
-            new Microsoft.Xna.Framework.Vector2(r.Width, r.Height), SpriteEffects.None, 0);
+        batch.Draw(atlas, new Microsoft.Xna.Framework.Vector2(r.X, r.Y), White, ToXna(color), 0, Microsoft.Xna.Framework.Vector2.Zero,
+            new Microsoft.Xna.Framework.Vector2(r.Width / White.Width, r.Height / White.Height), SpriteEffects.None, 0);
     }
 
     private void DrawLabel(GameObject o, Label label)
@@ -185,13 +192,12 @@ public sealed class Renderer : IDisposable
         var font = system.GetFont(atlasSize);
         float scale = pixels / atlasSize;
 
-        LabelText.Lines(font, label, r.Width / scale, lines);
-        var (widest, height) = LabelText.Block(font, lines);
+        var layout = Layout(label, font, r.Width / scale);
         float lineHeight = font.LineHeight;
-        float fit = LabelText.Fit(label, (widest * scale, height * scale), (r.Width, r.Height));
+        float fit = LabelText.Fit(label, (layout.Widest * scale, layout.Height * scale), (r.Width, r.Height));
         scale *= MathF.Max(fit, 1f / 3f);
 
-        float blockHeight = height * scale;
+        float blockHeight = layout.Height * scale;
         float top = label.Alignment switch
         {
             TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => r.Y,
@@ -199,9 +205,10 @@ public sealed class Renderer : IDisposable
             _ => r.Y + (r.Height - blockHeight) / 2,
         };
         var color = ToXna(label.Color);
+        var lines = layout.Lines;
         for (int i = 0; i < lines.Count; i++)
         {
-            float width = font.MeasureString(lines[i]).X * scale;
+            float width = layout.Widths[i] * scale;
             float left = label.Alignment switch
             {
                 TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
@@ -211,6 +218,50 @@ public sealed class Renderer : IDisposable
             batch.DrawString(font, lines[i], new Microsoft.Xna.Framework.Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight * scale)), color,
                 scale: new Microsoft.Xna.Framework.Vector2(scale, scale));
         }
+    }
+
+    /// <summary>
+    /// The label's lines and their widths, kept from the last frame while its text, font and (for a wrapping label)
+    /// width stay; laid out again only when one of them changes.
+    /// </summary>
+    private TextLayout Layout(Label label, DynamicSpriteFont font, float width)
+    {
+        if (!layouts.TryGetValue(label, out var layout))
+        {
+            layout = new TextLayout();
+            layouts.Add(label, layout);
+        }
+        else if (ReferenceEquals(layout.Text, label.Text) && layout.Font == font && layout.Wrap == label.WordWrap
+                 && (!label.WordWrap || MathF.Abs(layout.Width - width) < 0.5f))
+            return layout;
+
+        layout.Text = label.Text;
+        layout.Font = font;
+        layout.Wrap = label.WordWrap;
+        layout.Width = width;
+        LabelText.Lines(font, label, width, layout.Lines);
+        layout.Widths.Clear();
+        layout.Widest = 0;
+        foreach (var line in layout.Lines)
+        {
+            float w = font.MeasureString(line).X;
+            layout.Widths.Add(w);
+            layout.Widest = MathF.Max(layout.Widest, w);
+        }
+        layout.Height = font.LineHeight * layout.Lines.Count;
+        return layout;
+    }
+
+    private sealed class TextLayout
+    {
+        public string? Text;
+        public DynamicSpriteFont? Font;
+        public bool Wrap;
+        public float Width;
+        public float Widest;
+        public float Height;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
     }
 
     private Texture2D? Picture(string name)
@@ -234,38 +285,61 @@ public sealed class Renderer : IDisposable
         return texture;
     }
 
-    private FontSystem LoadFont(string name)
+    /// <summary>A font whose first glyph page is the shared atlas above <paramref name="used"/>, up to <paramref name="height"/>.</summary>
+    private FontSystem LoadFont(string name, int height, Rectangle used)
     {
-        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
+        var system = new FontSystem(new FontSystemSettings
+        {
+            FontResolutionFactor = 1,
+            KernelWidth = 1,
+            KernelHeight = 1,
+            TextureWidth = AtlasWidth,
+            TextureHeight = height,
+            ExistingTexture = atlas,
+            ExistingTextureUsedSpace = used,
+        });
         system.AddFont(File.ReadAllBytes(Path.Combine(resources.Root, name)));
         return system;
     }
 
     private static XColor ToXna(Color c) => new XColor(c.R, c.G, c.B) * c.A;
 
-    private static Texture2D MakeCircle(GraphicsDevice device, int size)
+    /// <summary>
+    /// The shared texture: a white circle (its quarters make rounded corners) and a white block at the top left,
+    /// the rest cleared for the fonts' glyphs.
+    /// </summary>
+    private static Texture2D MakeAtlas(GraphicsDevice device)
     {
-        var data = new XColor[size * size];
-        float radius = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
+        var texture = new Texture2D(device, AtlasWidth, 2 * AtlasHalf);
+        // Cleared a band at a time: a new texture's contents are undefined, and one whole-size buffer would be 8 MB.
+        const int band = 32;
+        var clear = new XColor[AtlasWidth * band];
+        for (int y = 0; y < 2 * AtlasHalf; y += band)
+            texture.SetData(0, new Rectangle(0, y, AtlasWidth, band), clear, 0, clear.Length);
+        int width = CircleSize + 8;
+        var data = new XColor[width * CircleSize];
+        float radius = CircleSize / 2f;
+        for (int y = 0; y < CircleSize; y++)
+            for (int x = 0; x < CircleSize; x++)
             {
                 float dx = x + 0.5f - radius, dy = y + 0.5f - radius;
                 float coverage = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                data[y * size + x] = XColor.White * coverage;
+                data[y * width + x] = XColor.White * coverage;
             }
-        var texture = new Texture2D(device, size, size);
-        texture.SetData(data);
+        for (int y = White.Y - 2; y < White.Bottom + 2; y++)
+            for (int x = White.X - 2; x < White.Right + 2; x++)
+                data[y * width + x] = XColor.White;
+        texture.SetData(0, new Rectangle(0, 0, width, CircleSize), data, 0, data.Length);
         return texture;
     }
 
     public void Dispose()
     {
         batch.Dispose();
-        pixel.Dispose();
-        circle.Dispose();
         regular.Dispose();
         bold.Dispose();
+        atlas.Dispose();
+        scissored.Dispose();
         foreach (var t in pictures.Values)
             t?.Dispose();
     }
