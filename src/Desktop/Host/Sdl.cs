@@ -12,6 +12,8 @@ namespace Lumifras.Desktop.Host;
 /// </summary>
 internal static class Sdl
 {
+    public const uint WindowEvent = 0x200;
+    public const byte WindowExposed = 3;
     public const uint KeyDownEvent = 0x300;
     public const uint TextInputEvent = 0x303;
     public const uint MouseButtonDownEvent = 0x401;
@@ -42,9 +44,30 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void GetVersionFn(IntPtr version);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int WaitEventTimeoutFn(IntPtr sdlEvent, int timeout);
+
     private const int SysWmX11 = 2;
 
+    /// <summary>
+    /// Waits until an event (input, a window change) is queued or the time is up, and leaves the event queued for
+    /// MonoGame; false when SDL cannot wait, so the caller sleeps instead.
+    /// </summary>
+    public static bool WaitForEvent(int milliseconds)
+    {
+        var wait = WaitEventTimeout.Value;
+        if (wait is null)
+            return false;
+        wait(IntPtr.Zero, milliseconds);
+        return true;
+    }
+
     private static readonly Lazy<IntPtr> Library = new(Load);
+
+    private static readonly Lazy<WaitEventTimeoutFn?> WaitEventTimeout = new(() =>
+        Library.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Library.Value, "SDL_WaitEventTimeout", out var address)
+            ? Marshal.GetDelegateForFunctionPointer<WaitEventTimeoutFn>(address)
+            : null);
 
     /// <summary>Whether the SDL library could be found.</summary>
     public static bool Available => Library.Value != IntPtr.Zero;

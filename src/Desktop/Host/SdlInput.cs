@@ -43,6 +43,11 @@ public sealed class SdlInput : IDisposable
 
     public bool TryTake(out WindowEvent e) => events.TryDequeue(out e);
 
+    private int exposed;
+
+    /// <summary>True once after the window was uncovered or had its picture lost, so it must be drawn again.</summary>
+    public bool TakeExposed() => Interlocked.Exchange(ref exposed, 0) != 0;
+
     public void Dispose() => Sdl.DelEventWatch(filter);
 
     /// <summary>The game's key for an SDL key code and its modifiers, or <see cref="Key.None"/>.</summary>
@@ -76,6 +81,10 @@ public sealed class SdlInput : IDisposable
             uint type = (uint)Marshal.ReadInt32(e, 0);
             switch (type)
             {
+                case Sdl.WindowEvent:
+                    if (Marshal.ReadByte(e, 12) == Sdl.WindowExposed)
+                        Interlocked.Exchange(ref exposed, 1);
+                    break;
                 case Sdl.MouseButtonDownEvent or Sdl.MouseButtonUpEvent:
                     // SDL_MouseButtonEvent: button at 16, x at 20, y at 24.
                     if (Marshal.ReadByte(e, 16) != Sdl.LeftButton)

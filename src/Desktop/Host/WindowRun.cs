@@ -29,6 +29,18 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     private readonly string dataDir;
     private readonly MainThreadQueue mainThread = new();
     private readonly WindowScreen screen = new();
+    // The display's refresh is taken as 60 Hz. A still screen is drawn again when the window is uncovered, and
+    // every few seconds in case that news never comes.
+    private readonly FramePacer pacer = new(1 / 60.0, 5.0,
+        () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
+        seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds)),
+        seconds =>
+        {
+            if (!Sdl.WaitForEvent((int)Math.Ceiling(seconds * 1000)))
+                Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        });
+    private int framesDrawn;
+    private System.Numerics.Vector2? lastPointer;
     private GameHost? host;
     private Renderer? renderer;
     private KeyboardState previousKeys;
@@ -94,7 +106,9 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     {
         if (host is null)
             return;
+        pacer.Wait();
         float seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        bool input = false;
         try
         {
             var pp = GraphicsDevice.PresentationParameters;
@@ -107,6 +121,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
             }
             else
                 DropWindowEvents();
+            input = MovesSomething(host.Input);
             host.Frame(Math.Min(seconds, 0.25f));
         }
         catch (ScriptException e)
@@ -124,6 +139,12 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
 
         if (host.Done && screenshotFile is null)
             Exit();
+        // Nothing on screen would change: keep the picture shown and spare the drawing and the present.
+        var size = GraphicsDevice.PresentationParameters;
+        long signature = FrameSignature.Of(host.Scene, size.BackBufferWidth, size.BackBufferHeight);
+        bool moving = input || host.Scene.Tweens.Count > 0 || host.Scene.Sequences.Count > 0;
+        if (!pacer.ShouldDraw(signature, forced: screenshotFile is not null || framesDrawn < 2 || sdlInput?.TakeExposed() == true, moving))
+            SuppressDraw();
         base.Update(gameTime);
     }
 
@@ -134,6 +155,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         screen.Update(pp.BackBufferWidth, pp.BackBufferHeight);
         renderer.Draw(host.Scene, pp.BackBufferWidth, pp.BackBufferHeight);
+        framesDrawn++;
         if (screenshotFile is not null)
         {
             var file = screenshotFile;
@@ -148,6 +170,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         host?.Close();
+        Console.Error.WriteLine($"DEBUG drawn {framesDrawn}");
         RememberPlacement();
         base.OnExiting(sender, args);
     }
@@ -209,6 +232,15 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
             else
                 input.Keyboard.Add(KeyInput.Of(e.Key));
         }
+    }
+
+    /// <summary>Whether the player did anything this frame, the pointer moving included.</summary>
+    private bool MovesSomething(InputFrame input)
+    {
+        bool moved = input.Pointer != lastPointer;
+        lastPointer = input.Pointer;
+        return moved || input.PointerEvents.Count > 0 || input.PointerPressed || input.PointerReleased
+               || input.Keyboard.Count > 0 || input.KeysDown.Count > 0 || input.Text.Count > 0;
     }
 
     private void DropWindowEvents()

@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+
+namespace Lumifras.Desktop.Host;
+
+/// <summary>
+/// A 64-bit digest of everything the renderer would draw: each shown image's rectangle, colour and sprite and each
+/// shown label's rectangle, scale, text and style, in drawing order, and the window's size. Two frames with the
+/// same digest look the same, so the second need not be drawn. Walks the tree like the renderer, without drawing
+/// or allocating.
+/// </summary>
+public static class FrameSignature
+{
+    private const ulong Offset = 14695981039346656037UL;
+    private const ulong Prime = 1099511628211UL;
+
+    public static long Of(Scene scene, int windowWidth, int windowHeight)
+    {
+        ulong h = Offset;
+        Mix(ref h, windowWidth);
+        Mix(ref h, windowHeight);
+        Mix(ref h, scene.CanvasSize.X);
+        Mix(ref h, scene.CanvasSize.Y);
+        var tops = scene.Root.Children;
+        for (int i = 0; i < tops.Count; i++)
+            Walk(tops[i], ref h);
+        return (long)h;
+    }
+
+    private static void Walk(GameObject o, ref ulong h)
+    {
+        if (!o.ActiveSelf)
+            return;
+        var image = o.GetComponent<Image>();
+        var label = o.GetComponent<Label>();
+        bool drawsImage = image is not null && image.Visible;
+        bool drawsLabel = label is not null && label.Text.Length > 0;
+        if (drawsImage || drawsLabel)
+        {
+            var (min, size) = o.RectTransform.WorldRect;
+            Mix(ref h, min.X);
+            Mix(ref h, min.Y);
+            Mix(ref h, size.X);
+            Mix(ref h, size.Y);
+            Mix(ref h, o.RectTransform.Size.X);
+        }
+        if (drawsImage)
+        {
+            Mix(ref h, 1);
+            Mix(ref h, image!.Color);
+            Mix(ref h, image.Sprite is null ? 0 : RuntimeHelpers.GetHashCode(image.Sprite));
+        }
+        if (drawsLabel)
+        {
+            Mix(ref h, 2);
+            Mix(ref h, RuntimeHelpers.GetHashCode(label!.Text));
+            Mix(ref h, label.Text.Length);
+            Mix(ref h, label.FontSize);
+            Mix(ref h, label.Color);
+            Mix(ref h, (label.Bold ? 1 : 0) | (label.WordWrap ? 2 : 0) | (label.ShrinkToFit ? 4 : 0) | (int)label.Alignment << 3);
+            Mix(ref h, o.RectTransform.World.Scale.Y);
+        }
+        var children = o.Children;
+        Mix(ref h, children.Count);
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], ref h);
+    }
+
+    private static void Mix(ref ulong h, Color c)
+    {
+        Mix(ref h, c.R);
+        Mix(ref h, c.G);
+        Mix(ref h, c.B);
+        Mix(ref h, c.A);
+    }
+
+    private static void Mix(ref ulong h, float value) => Mix(ref h, BitConverter.SingleToInt32Bits(value));
+
+    private static void Mix(ref ulong h, int value)
+    {
+        h ^= (uint)value;
+        h *= Prime;
+    }
+}

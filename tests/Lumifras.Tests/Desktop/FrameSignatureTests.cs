@@ -1,0 +1,64 @@
+using System.Numerics;
+using Lumifras.Desktop.Host;
+using Lumifras.Engine.Input;
+using Lumifras.Engine.Platform;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+
+namespace Lumifras.Tests.Desktop;
+
+public class FrameSignatureTests
+{
+    private static (Scene Scene, GameObject Box, GameObject Text) Screen()
+    {
+        var scene = new Scene(TestServices.Create());
+        var box = scene.Add(new GameObject("Box"));
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), new Vector2(0.5f, 0.5f));
+        box.AddComponent(new Image { Sprite = Sprite.Rounded("box", 12), Color = Color.White });
+        var text = box.AddChild(new GameObject("Text"));
+        text.RectTransform.Stretch();
+        text.AddComponent(new Label { Text = "Играть", FontSize = 40 });
+        scene.Frame(1 / 60f, new InputFrame());
+        return (scene, box, text);
+    }
+
+    public static TheoryData<string, Action<GameObject, GameObject>> Changes => new()
+    {
+        { "moved", (box, _) => box.RectTransform.AnchoredPosition += new Vector2(0, 1) },
+        { "scaled", (box, _) => box.RectTransform.UniformScale = 1.05f },
+        { "recoloured", (box, _) => box.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.5f) },
+        { "another sprite", (box, _) => box.GetComponent<Image>()!.Sprite = Sprite.Circle("box") },
+        { "image hidden", (box, _) => box.GetComponent<Image>()!.Visible = false },
+        { "child hidden", (_, text) => text.SetActive(false) },
+        { "new text", (_, text) => text.GetComponent<Label>()!.Text = "Дальше" },
+        { "text faded", (_, text) => text.GetComponent<Label>()!.Color = Color.White.WithAlpha(0.9f) },
+        { "bold", (_, text) => text.GetComponent<Label>()!.Bold = true },
+        { "child added", (box, _) => box.AddChild(new GameObject("Extra")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Of_Changes_WhenAnythingDrawnChanges(string what, Action<GameObject, GameObject> change)
+    {
+        var (scene, box, text) = Screen();
+        long before = FrameSignature.Of(scene, 1600, 900);
+
+        change(box, text);
+        scene.Frame(1 / 60f, new InputFrame());
+
+        Assert.True(before != FrameSignature.Of(scene, 1600, 900), what);
+    }
+
+    [Fact]
+    public void Of_StaysTheSame_ForAStillScreen_AndChangesWithTheWindowSize()
+    {
+        var (scene, _, _) = Screen();
+        long first = FrameSignature.Of(scene, 1600, 900);
+
+        for (int i = 0; i < 10; i++)
+            scene.Frame(1 / 60f, new InputFrame());
+
+        Assert.Equal(first, FrameSignature.Of(scene, 1600, 900));
+        Assert.NotEqual(first, FrameSignature.Of(scene, 1601, 900));
+    }
+}
