@@ -12,6 +12,7 @@ return which switch
     "timed" => TimedBench.Run(rest),
     "wordlist" => WordListBench.Run(rest),
     "render" => RenderBench.Run(rest),
+    "startup" => StartupBench.Run(rest),
     _ => Usage(),
 };
 

@@ -13,6 +13,8 @@ public static class Program
             return SaveDumpCommand.Run(args[2..]);
         if (args.Length >= 2 && args[0] == "save" && args[1] == "soak")
             return SaveSoakCommand.Run(args[2..]);
+        if (args.Length >= 1 && args[0] == "icon")
+            return IconCommand.Run(args[1..]);
         if (args.Length >= 1 && args[0] == "levels")
             return LevelsCommand.Run(args[1..]);
         if (args.Length >= 1 && args[0] is "--help" or "-h")

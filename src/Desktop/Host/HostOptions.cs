@@ -11,6 +11,13 @@ public sealed record HostOptions
     /// <summary>A scripted window run also takes the real mouse and keyboard (end-to-end checks send real X events).</summary>
     public bool LiveInput { get; init; }
 
+    /// <summary>
+    /// A window run prints "first-frame TICKS" (the monotonic clock of <see cref="System.Diagnostics.Stopwatch"/>)
+    /// and "peak-kb N" once its first complete frame is on screen, and "peak-kb-end N" when it ends; without a
+    /// script it ends right there. For the start-up benchmark.
+    /// </summary>
+    public bool StartupReport { get; init; }
+
     /// <summary>Headless runs without a script stop after this many frames (0: run until the game quits).</summary>
     public int MaxFrames { get; init; }
 
@@ -27,6 +34,9 @@ public sealed record HostOptions
                     break;
                 case "--script":
                     o = o with { ScriptFile = Value() };
+                    break;
+                case "--startup-report":
+                    o = o with { StartupReport = true };
                     break;
                 case "--live-input":
                     o = o with { LiveInput = true };
@@ -53,8 +63,9 @@ public sealed record HostOptions
     }
 
     public const string Usage = """
-        usage: Lumifras [--headless] [--script FILE|- [--live-input]] [--data-dir DIR] [--size WxH] [--frames N]
+        usage: Lumifras [--headless] [--script FILE|- [--live-input]] [--data-dir DIR] [--size WxH] [--frames N] [--startup-report]
                Lumifras save dump FILE
                Lumifras levels check | levels show N
+               Lumifras icon FILE.png [SIZE]
         """;
 }

@@ -40,6 +40,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
                 Thread.Sleep(TimeSpan.FromSeconds(seconds));
         });
     private int framesDrawn;
+    private bool startupReported;
     private System.Numerics.Vector2? lastPointer;
     private GameHost? host;
     private Renderer? renderer;
@@ -143,7 +144,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         var size = GraphicsDevice.PresentationParameters;
         long signature = FrameSignature.Of(host.Scene, size.BackBufferWidth, size.BackBufferHeight);
         bool moving = input || host.Scene.Tweens.Count > 0 || host.Scene.Sequences.Count > 0;
-        if (!pacer.ShouldDraw(signature, forced: screenshotFile is not null || framesDrawn < 2 || sdlInput?.TakeExposed() == true, moving))
+        if (!pacer.ShouldDraw(signature, forced: screenshotFile is not null || framesDrawn < 2 || !WindowMatchesBuffer || sdlInput?.TakeExposed() == true, moving))
             SuppressDraw();
         base.Update(gameTime);
     }
@@ -167,10 +168,35 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (options.StartupReport && !startupReported && WindowMatchesBuffer)
+        {
+            startupReported = true;
+            Console.WriteLine($"first-frame {System.Diagnostics.Stopwatch.GetTimestamp()}");
+            Console.WriteLine($"peak-kb {PeakMemory.Kilobytes()}");
+            if (script is null)
+                Exit();
+        }
+    }
+
+    /// <summary>Whether the window has taken the back buffer's size, so a frame presented fills it completely.</summary>
+    private bool WindowMatchesBuffer
+    {
+        get
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            var bounds = Window.ClientBounds;
+            return bounds.Width == pp.BackBufferWidth && bounds.Height == pp.BackBufferHeight;
+        }
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (options.StartupReport)
+            Console.WriteLine($"peak-kb-end {PeakMemory.Kilobytes()}");
         host?.Close();
-        Console.Error.WriteLine($"DEBUG drawn {framesDrawn}");
         RememberPlacement();
         base.OnExiting(sender, args);
     }
