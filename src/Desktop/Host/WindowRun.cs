@@ -41,6 +41,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         });
     private int framesDrawn;
     private bool startupReported;
+    // The sound device opens once the first frame is on screen.
+    private readonly DeferredAudio audio = new();
     private System.Numerics.Vector2? lastPointer;
     private GameHost? host;
     private Renderer? renderer;
@@ -98,7 +100,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         var resources = ContentResources.BesideExecutable();
         renderer = new Renderer(GraphicsDevice, resources);
         screen.Update(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        var services = DesktopServices.Create(dataDir, MonoGameAudio.TryCreate(), screen, mainThread);
+        var services = DesktopServices.Create(dataDir, audio, screen, mainThread);
         var pp = GraphicsDevice.PresentationParameters;
         host = new GameHost(services, script, RequestScreenshot, build, (pp.BackBufferWidth, pp.BackBufferHeight), Resize);
     }
@@ -171,6 +173,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (!audio.IsOpen && WindowMatchesBuffer)
+            audio.Open(MonoGameAudio.TryCreate());
         if (options.StartupReport && !startupReported && WindowMatchesBuffer)
         {
             startupReported = true;

@@ -54,15 +54,41 @@ public sealed class ContentResources : IResources
         {
             try
             {
-                clip = WavFile.Read(path, File.ReadAllBytes(file));
+                clip = Deferred(path, file);
             }
-            catch (InvalidDataException e)
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Sound {path} could not be read: {e.Message}");
             }
         }
         sounds[path] = clip;
         return clip;
+    }
+
+    /// <summary>
+    /// A clip checked from the file's head, its samples read and decoded only when first asked for (the music is
+    /// 2 MB, and nothing plays before the first frame). Should the file have changed for the worse meanwhile, the
+    /// clip is silent and the fault logged.
+    /// </summary>
+    private static SoundClip Deferred(string name, string file)
+    {
+        const int headBytes = 4096;
+        using var stream = File.OpenRead(file);
+        var head = new byte[Math.Min(headBytes, stream.Length)];
+        stream.ReadExactly(head);
+        var (rate, frames) = WavFile.ReadFormat(head, stream.Length);
+        return new SoundClip(name, rate, frames, () =>
+        {
+            try
+            {
+                return WavFile.Read(name, File.ReadAllBytes(file)).Samples;
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Sound {name} could not be read: {e.Message}");
+                return new short[frames];
+            }
+        });
     }
 
     private string? Resolve(string name, string[] endings)

@@ -19,20 +19,34 @@ public interface IResources
 /// <summary>A picture resource: its name and pixel size; the renderer knows how to draw it.</summary>
 public sealed record Picture(string Name, int Width, int Height);
 
-/// <summary>A sound resource: mono 16-bit samples at a sample rate.</summary>
+/// <summary>A sound resource: mono 16-bit samples at a sample rate, decoded when they are first asked for.</summary>
 public sealed class SoundClip
 {
+    private readonly Lazy<short[]> samples;
+    private readonly int frames;
+
     public SoundClip(string name, short[] samples, int sampleRate)
     {
         Name = name;
-        Samples = samples;
+        this.samples = new Lazy<short[]>(samples);
+        frames = samples.Length;
+        SampleRate = sampleRate;
+    }
+
+    /// <param name="frames">How many samples <paramref name="decode"/> will give.</param>
+    /// <param name="decode">Reads the samples, once, on whichever thread first asks for them.</param>
+    public SoundClip(string name, int sampleRate, int frames, Func<short[]> decode)
+    {
+        Name = name;
+        samples = new Lazy<short[]>(decode, LazyThreadSafetyMode.ExecutionAndPublication);
+        this.frames = frames;
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
-    public short[] Samples { get; }
+    public short[] Samples => samples.Value;
     public int SampleRate { get; }
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => frames / (float)SampleRate;
 }
 
 /// <summary>Resources held in memory; tests fill it with exactly what they need.</summary>
