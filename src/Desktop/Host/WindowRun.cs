@@ -173,9 +173,9 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!audio.IsOpen && WindowMatchesBuffer)
-            audio.Open(MonoGameAudio.TryCreate());
-        if (options.StartupReport && !startupReported && WindowMatchesBuffer)
+        if (!WindowMatchesBuffer)
+            return;
+        if (options.StartupReport && !startupReported)
         {
             startupReported = true;
             Console.WriteLine($"first-frame {System.Diagnostics.Stopwatch.GetTimestamp()}");
@@ -183,6 +183,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
             if (script is null)
                 Exit();
         }
+        if (!audio.IsOpen)
+            audio.Open(MonoGameAudio.TryCreate());
     }
 
     /// <summary>Whether the window has taken the back buffer's size, so a frame presented fills it completely.</summary>
