@@ -6,9 +6,12 @@ namespace Lumifras.Bench;
 internal static class GameProcess
 {
     /// <summary>How to start an application built beside the benchmark: its own launcher, or dotnet with its dll.</summary>
-    public static ProcessStartInfo Beside(string name, IEnumerable<string> args)
+    public static ProcessStartInfo Beside(string name, IEnumerable<string> args) => In(null, name, args);
+
+    /// <summary>How to start an application built in <paramref name="folder"/> (beside the benchmark when null).</summary>
+    public static ProcessStartInfo In(string? folder, string name, IEnumerable<string> args)
     {
-        var dir = AppContext.BaseDirectory;
+        var dir = folder ?? AppContext.BaseDirectory;
         var launcher = Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
         var info = File.Exists(launcher)
             ? new ProcessStartInfo(launcher)

@@ -11,14 +11,15 @@ public static class IdleBench
 {
     private const double Seconds = 10;
 
-    public static void Run((int Width, int Height) size)
+    /// <param name="gameDir">The folder of the game build to run; the one beside the benchmark when null.</param>
+    public static void Run((int Width, int Height) size, string? gameDir = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("lumifras-idle-").FullName;
         try
         {
-            var round = Measure(dataDir, size, "wait 3\nkey Enter\nwait 1\n");
+            var round = Measure(dataDir, size, gameDir, "wait 3\nkey Enter\nwait 1\n");
             Console.WriteLine($"idle in a round: {round.Cpu:F2} CPU seconds over {round.Wall:F1} s, {100 * round.Cpu / round.Wall:F1} % of one core");
-            var menu = Measure(dataDir, size, "wait 3\n");
+            var menu = Measure(dataDir, size, gameDir, "wait 3\n");
             Console.WriteLine($"idle in the menu: {menu.Cpu:F2} CPU seconds over {menu.Wall:F1} s, {100 * menu.Cpu / menu.Wall:F1} % of one core");
             bool met = round.Cpu / round.Wall < 0.02 && menu.Cpu / menu.Wall < 0.02;
             Console.WriteLine(met ? "goal met: under 2 % of one core idle" : "goal missed: over 2 % of one core idle");
@@ -30,7 +31,7 @@ public static class IdleBench
     }
 
     /// <summary>Runs the game with a script that settles, marks the start, idles, marks the end; samples its CPU at the marks.</summary>
-    private static (double Cpu, double Wall) Measure(string dataDir, (int Width, int Height) size, string settle)
+    private static (double Cpu, double Wall) Measure(string dataDir, (int Width, int Height) size, string? gameDir, string settle)
     {
         var marks = Directory.CreateTempSubdirectory("lumifras-idle-marks-").FullName;
         try
@@ -38,7 +39,7 @@ public static class IdleBench
             string start = Path.Combine(marks, "start.json"), end = Path.Combine(marks, "end.json");
             var script = Path.Combine(marks, "idle.script");
             File.WriteAllText(script, $"{settle}dump {start}\nwait {Seconds}\ndump {end}\nwait 0.5\nquit\n");
-            var info = GameProcess.Beside("Lumifras", new[] { "--data-dir", dataDir, "--script", script, "--size", $"{size.Width}x{size.Height}" });
+            var info = GameProcess.In(gameDir, "Lumifras", new[] { "--data-dir", dataDir, "--script", script, "--size", $"{size.Width}x{size.Height}" });
             (double Cpu, double Wall) result = (double.NaN, double.NaN);
             var (exit, output) = GameProcess.Run(info, TimeSpan.FromSeconds(60), p =>
             {

@@ -14,7 +14,7 @@ namespace Lumifras.Bench;
 /// largest D8 level with every cell revealed, each drawn for a few hundred frames. Prints the median and p99
 /// main-thread CPU time of a frame's drawing, its draw calls and the bytes it allocates.
 /// Goals: under 0.5 ms a frame, at most 80 draw calls on the largest level, 0 bytes a frame.
-/// Then the idle game's CPU use (see <see cref="IdleBench"/>).
+/// Then the idle game's CPU use (see <see cref="IdleBench"/>; --game DIR runs the game built there, --no-idle skips it).
 /// </summary>
 public static class RenderBench
 {
@@ -43,7 +43,10 @@ public static class RenderBench
         Console.WriteLine(met ? "goal met: under 0.5 ms, at most 80 draw calls, 0 bytes a frame" : "goal missed");
 
         if (!args.Contains("--no-idle"))
-            IdleBench.Run(size);
+        {
+            int g = Array.IndexOf(args, "--game");
+            IdleBench.Run(size, g >= 0 && g + 1 < args.Length ? args[g + 1] : null);
+        }
         return 0;
     }
 

@@ -6,7 +6,9 @@ namespace Lumifras.Bench;
 /// Start-up beside a bare MonoGame window (bench/BareWindow, built beside the benchmark), each run many times,
 /// interleaved, in windows of the same size: the time from starting the process to its first complete frame on
 /// screen, and the peak memory then; and the game's peak memory once a round is open. Prints the medians and the
-/// game's ratios to the bare window. Goals: at most 1.2× the time, at most 1.3× the memory.
+/// game's ratios to the bare window. Goals: at most 1.2× the time, at most 1.3× the memory. A second yardstick, the
+/// bare window drawing one sprite, shows what any drawing costs: under a software OpenGL (Xvfb) the first sprite
+/// compiles the shaders and brings in the driver's code compiler, tens of megabytes.
 /// --game DIR measures the game built in DIR (a release build, say) instead of the one beside the benchmark.
 /// </summary>
 public static class StartupBench
@@ -32,16 +34,21 @@ public static class StartupBench
             var bareTimes = new List<double>();
             var gameMemory = new List<long>();
             var bareMemory = new List<long>();
+            var spriteTimes = new List<double>();
+            var spriteMemory = new List<long>();
             for (int i = 0; i < runs; i++)
             {
                 var g = Start(Game(gameDir, game));
                 var b = Start(GameProcess.Beside("BareWindow", new[] { "--size", size }));
-                if (g.Ms is double gm && b.Ms is double bm)
+                var s = Start(GameProcess.Beside("BareWindow", new[] { "--size", size, "--sprite" }));
+                if (g.Ms is double gm && b.Ms is double bm && s.Ms is double sm)
                 {
                     gameTimes.Add(gm);
                     bareTimes.Add(bm);
+                    spriteTimes.Add(sm);
                     gameMemory.Add(g.PeakKb);
                     bareMemory.Add(b.PeakKb);
+                    spriteMemory.Add(s.PeakKb);
                 }
                 else
                     Console.WriteLine($"run {i}: no first frame reported (game exit {g.Exit}, bare exit {b.Exit})");
@@ -55,6 +62,8 @@ public static class StartupBench
             Console.WriteLine($"startup: {gameTimes.Count} runs each, interleaved, window {size}{(gameDir is null ? "" : $", game from {gameDir}")}");
             Console.WriteLine($"first complete frame: game median {gt:F0} ms, bare window {bt:F0} ms: {gt / bt:F2}x");
             Console.WriteLine($"peak memory at the first frame: game median {gmem / 1024:F0} MB, bare window {bmem / 1024:F0} MB: {gmem / bmem:F2}x");
+            double st = Median(spriteTimes), smem = Median(spriteMemory.Select(m => (double)m));
+            Console.WriteLine($"beside a bare window that also draws one sprite ({st:F0} ms, {smem / 1024:F0} MB): {gt / st:F2}x the time, {gmem / smem:F2}x the memory");
             if (round.PeakEndKb > 0)
                 Console.WriteLine($"peak memory with a round open: game {round.PeakEndKb / 1024.0:F0} MB: {round.PeakEndKb / bmem:F2}x the bare window");
             Console.WriteLine(gt / bt <= 1.2 && gmem / bmem <= 1.3 ? "goal met: at most 1.2x the time and 1.3x the memory" : "goal missed");
@@ -66,16 +75,7 @@ public static class StartupBench
         }
     }
 
-    private static ProcessStartInfo Game(string? dir, IEnumerable<string> args)
-    {
-        if (dir is null)
-            return GameProcess.Beside("Lumifras", args);
-        var launcher = Path.Combine(dir, OperatingSystem.IsWindows() ? "Lumifras.exe" : "Lumifras");
-        var info = new ProcessStartInfo(launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        return info;
-    }
+    private static ProcessStartInfo Game(string? dir, IEnumerable<string> args) => GameProcess.In(dir, "Lumifras", args);
 
     private readonly record struct Launch(int Exit, double? Ms, long PeakKb, long PeakEndKb);
 

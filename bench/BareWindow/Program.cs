@@ -2,12 +2,14 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-// A bare MonoGame window of the given size: clears the screen, reports its first presented frame and peak memory
-// the way the game's --startup-report does, and exits.
+// A bare MonoGame window of the given size: clears the screen (with --sprite also draws one sprite, which makes a
+// software OpenGL compile its shaders), reports its first presented frame and peak memory the way the game's
+// --startup-report does, and exits.
 int width = 1600, height = 900;
-if (args.Length == 2 && args[0] == "--size" && args[1].Split('x') is [var w, var h])
+int i = Array.IndexOf(args, "--size");
+if (i >= 0 && i + 1 < args.Length && args[i + 1].Split('x') is [var w, var h])
     (width, height) = (int.Parse(w), int.Parse(h));
-using var game = new Lumifras.BareWindow.Window(width, height);
+using var game = new Lumifras.BareWindow.Window(width, height, args.Contains("--sprite"));
 game.Run();
 return 0;
 
@@ -15,8 +17,13 @@ namespace Lumifras.BareWindow
 {
     internal sealed class Window : Game
     {
-        public Window(int width, int height)
+        private readonly bool sprite;
+        private SpriteBatch? batch;
+        private Texture2D? pixel;
+
+        public Window(int width, int height, bool sprite)
         {
+            this.sprite = sprite;
             _ = new GraphicsDeviceManager(this)
             {
                 PreferredBackBufferWidth = width,
@@ -29,6 +36,18 @@ namespace Lumifras.BareWindow
         protected override void Draw(GameTime gameTime)
         {
             GraphicsDevice.Clear(Color.CornflowerBlue);
+            if (sprite)
+            {
+                batch ??= new SpriteBatch(GraphicsDevice);
+                if (pixel is null)
+                {
+                    pixel = new Texture2D(GraphicsDevice, 1, 1);
+                    pixel.SetData(new[] { Color.White });
+                }
+                batch.Begin();
+                batch.Draw(pixel, new Rectangle(10, 10, 100, 100), Color.Orange);
+                batch.End();
+            }
             base.Draw(gameTime);
         }
 
