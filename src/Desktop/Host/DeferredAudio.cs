@@ -60,45 +60,33 @@ public sealed class DeferredAudio : IAudio
         public SoundClip? Clip
         {
             get => inner?.Clip ?? clip;
-            set
-            {
-                clip = value;
-                if (inner is not null)
-                    inner.Clip = value;
-            }
+            set => Set(ref clip, value, static (p, v) => p.Clip = v);
         }
 
         public float Pitch
         {
             get => inner?.Pitch ?? pitch;
-            set
-            {
-                pitch = value;
-                if (inner is not null)
-                    inner.Pitch = value;
-            }
+            set => Set(ref pitch, value, static (p, v) => p.Pitch = v);
         }
 
         public bool Loop
         {
             get => inner?.Loop ?? loop;
-            set
-            {
-                loop = value;
-                if (inner is not null)
-                    inner.Loop = value;
-            }
+            set => Set(ref loop, value, static (p, v) => p.Loop = v);
         }
 
         public float Volume
         {
             get => inner?.Volume ?? volume;
-            set
-            {
-                volume = value;
-                if (inner is not null)
-                    inner.Volume = value;
-            }
+            set => Set(ref volume, value, static (p, v) => p.Volume = v);
+        }
+
+        // Remembers a setting and hands it on to the real player once there is one.
+        private void Set<T>(ref T field, T value, Action<IAudioPlayer, T> apply)
+        {
+            field = value;
+            if (inner is not null)
+                apply(inner, value);
         }
 
         public bool IsPlaying => inner?.IsPlaying ?? (wantsToPlay && loop);
