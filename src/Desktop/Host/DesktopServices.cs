@@ -6,7 +6,9 @@ namespace Lumifras.Desktop.Host;
 /// <summary>Builds the real platform services of a desktop run.</summary>
 public static class DesktopServices
 {
-    public static Services Create(string dataDir, IAudio audio, IScreen screen, MainThreadQueue mainThread)
+    /// <param name="notifications">The system's notifications; none (the game shows its reminders itself) when null.</param>
+    public static Services Create(string dataDir, IAudio audio, IScreen screen, MainThreadQueue mainThread,
+        ISystemNotifications? notifications = null)
     {
         var data = new DataFolder(dataDir);
         return new Services
@@ -21,6 +23,7 @@ public static class DesktopServices
             Device = new DesktopDevice(data),
             Screen = screen,
             MainThread = mainThread,
+            Notifications = notifications ?? new NoSystemNotifications(),
         };
     }
 }

@@ -100,7 +100,9 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         var resources = ContentResources.BesideExecutable();
         renderer = new Renderer(GraphicsDevice, resources);
         screen.Update(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        var services = DesktopServices.Create(dataDir, audio, screen, mainThread);
+        // A scripted run is a check of the game: it never leaves timers or pop-ups on the desktop.
+        var services = DesktopServices.Create(dataDir, audio, screen, mainThread,
+            script is null ? new DesktopNotifications(new SystemProcessRunner()) : null);
         var pp = GraphicsDevice.PresentationParameters;
         host = new GameHost(services, script, RequestScreenshot, build, (pp.BackBufferWidth, pp.BackBufferHeight), Resize);
     }

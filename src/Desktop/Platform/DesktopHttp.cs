@@ -41,13 +41,16 @@ public sealed class DesktopHttp : IHttp, IDisposable
     public HttpResult Get(string url, HttpRequestOptions options) =>
         Task.Run(() => SendAsync(url, options)).GetAwaiter().GetResult();
 
+    public HttpResult Post(string url, string contentType, string body, HttpRequestOptions options) =>
+        Task.Run(() => SendAsync(url, options, (contentType, body))).GetAwaiter().GetResult();
+
     public void Dispose()
     {
         following.Dispose();
         direct.Dispose();
     }
 
-    private async Task<HttpResult> SendAsync(string url, HttpRequestOptions options)
+    private async Task<HttpResult> SendAsync(string url, HttpRequestOptions options, (string ContentType, string Body)? posted = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new HttpResult(0, "", "not an http or https address");
@@ -58,7 +61,9 @@ public sealed class DesktopHttp : IHttp, IDisposable
         try
         {
             var client = options.FollowRedirects ? following : direct;
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var request = new HttpRequestMessage(posted is null ? HttpMethod.Get : HttpMethod.Post, uri);
+            if (posted is { } content)
+                request.Content = new StringContent(content.Body, new UTF8Encoding(false), content.ContentType);
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             var body = await ReadBodyAsync(response, Math.Max(0, options.MaxBodyChars), deadline.Token).ConfigureAwait(false);
             return new HttpResult((int)response.StatusCode, body, null);

@@ -22,4 +22,11 @@ public interface IHttp
 
     /// <summary>A GET that blocks the caller until the answer or the timeout.</summary>
     HttpResult Get(string url, HttpRequestOptions options);
+
+    /// <summary>
+    /// A POST of <paramref name="body"/> that blocks the caller until the answer or the timeout; meant for
+    /// background senders, never the main thread. A client that cannot post answers with a failed result.
+    /// </summary>
+    HttpResult Post(string url, string contentType, string body, HttpRequestOptions options) =>
+        new(0, "", "this client cannot post");
 }

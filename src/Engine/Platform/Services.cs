@@ -41,6 +41,9 @@ public sealed class Services
     public required IDevice Device { get; init; }
     public required IScreen Screen { get; init; }
 
+    /// <summary>The system's notifications; none unless the host has them.</summary>
+    public ISystemNotifications Notifications { get; init; } = new NoSystemNotifications();
+
     /// <summary>Work posted from other threads; the scene runs it at the start of each frame.</summary>
     public MainThreadQueue MainThread { get; init; } = new();
 }

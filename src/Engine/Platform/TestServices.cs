@@ -13,7 +13,8 @@ public static class TestServices
         IAudio? audio = null,
         IDevice? device = null,
         IScreen? screen = null,
-        MainThreadQueue? mainThread = null) => new()
+        MainThreadQueue? mainThread = null,
+        ISystemNotifications? notifications = null) => new()
     {
         Resources = resources ?? new MemoryResources(),
         Preferences = preferences ?? new MemoryPreferences(),
@@ -25,6 +26,7 @@ public static class TestServices
         Device = device ?? new FakeDevice(),
         Screen = screen ?? new FixedScreen(1080, 1920),
         MainThread = mainThread ?? new MainThreadQueue(),
+        Notifications = notifications ?? new NoSystemNotifications(),
     };
 }
 

@@ -35,12 +35,17 @@ public static class MainScene
         main.AddChild(message);
         var achievements = AchievementPopupTemplate.BuildLayer();
         main.AddChild(achievements);
+        var reminder = ReminderToastTemplate.Build();
+        main.AddChild(reminder);
         main.AddChild(CoverTemplate.Build());
         main.AddChild(AdTemplates.BuildLayer());
 
         main.AddComponent<LogController>();
         main.AddComponent<LocalizationManager>();
         main.AddComponent<RemoveConfigController>();
+        main.AddComponent<CloudServicesController>();
+        var notifications = main.AddComponent<NotificationController>();
+        notifications.showInGame = reminder.GetComponent<ReminderToast>()!.Show;
         main.AddComponent<ADSManager>();
         main.AddComponent<InternetConnectionController>();
         main.AddComponent<TimeController>();
@@ -56,6 +61,7 @@ public static class MainScene
             errorWindow = message,
             achievementController = achievements.GetComponent<AchievementController>(),
             achievementsPanel = achievementsPanel,
+            notificationController = notifications,
         };
         main.AddComponent(controller);
         main.AddComponent<AudioController>();

@@ -6,7 +6,8 @@ namespace Lumifras.Game.Services;
 
 /// <summary>
 /// The game's settings: where the time service, the connectivity probe and the store page are, the three
-/// advertising unit identifiers, and how the ad network behaves (how long a load takes, whether loads fail). The shipped values come from the "settings" resource; a file "settings.json"
+/// advertising unit identifiers, how the ad network behaves (how long a load takes, whether loads fail), and the
+/// optional remote configuration document and analytics endpoint. The shipped values come from the "settings" resource; a file "settings.json"
 /// in the data folder may override any of them, so a player or support can point the game elsewhere.
 /// Each value is checked on its own: one that is missing or not valid keeps the value beneath it (the shipped
 /// one, else the built-in default) and writes a log line.
@@ -32,6 +33,8 @@ public sealed record AppSettings
         new("bannerId", IsAdUnit, (s, v) => s with { BannerId = v }),
         new("interstitialId", IsAdUnit, (s, v) => s with { InterstitialId = v }),
         new("rewardedVideoId", IsAdUnit, (s, v) => s with { RewardedVideoId = v }),
+        new("remoteConfigUrl", IsRemoteConfigUrl, (s, v) => s with { RemoteConfigUrl = v }),
+        new("analyticsEndpoint", IsAnalyticsEndpoint, (s, v) => s with { AnalyticsEndpoint = v }),
     };
 
     // Settings whose values are not strings: each reads its JSON value and answers null when it is not valid.
@@ -63,6 +66,15 @@ public sealed record AppSettings
 
     /// <summary>When true every advert load fails, as when the network has no advert to serve.</summary>
     public bool AdLoadsFail { get; init; }
+
+    /// <summary>
+    /// Where the remote configuration document is read: an http, https or file address of a JSON object from key to
+    /// value. Empty: no remote values, the economy keeps its built-in numbers.
+    /// </summary>
+    public string RemoteConfigUrl { get; init; } = "";
+
+    /// <summary>Where analytics events are posted in batches, besides the local file; empty: nowhere.</summary>
+    public string AnalyticsEndpoint { get; init; } = "";
 
     /// <summary>The time service's address: plain HTTP, path "/api/ip".</summary>
     public string TimeServiceUrl => "http://" + TimeServiceHost + "/api/ip";
@@ -167,6 +179,21 @@ public sealed record AppSettings
             && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             && uri.UserInfo.Length == 0;
     }
+
+    /// <summary>Empty (none), or an absolute http, https or file address without user name or password.</summary>
+    public static bool IsRemoteConfigUrl(string value)
+    {
+        if (value.Length == 0)
+            return true;
+        if (value.Length > 2048 || HasSpaceOrControl(value))
+            return false;
+        return Uri.TryCreate(value, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeFile)
+            && uri.UserInfo.Length == 0;
+    }
+
+    /// <summary>Empty (none), or an absolute http or https address.</summary>
+    public static bool IsAnalyticsEndpoint(string value) => value.Length == 0 || IsProbeUrl(value);
 
     /// <summary>An advertising unit identifier: up to 200 printable characters without spaces.</summary>
     public static bool IsAdUnit(string value) => value.Length is > 0 and <= 200 && !HasSpaceOrControl(value);

@@ -1,11 +1,13 @@
+using System.Globalization;
 using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 
 namespace Lumifras.Game.Services;
 
 /// <summary>
-/// The six numbers of the game's economy that the remote configuration may change. Until the remote
-/// values arrive (or when they never do) the getters answer the built-in defaults.
+/// The six numbers of the game's economy that the remote configuration may change. The cloud services start it
+/// once they are available: it registers the defaults, fetches once per run and activates what came. Until then
+/// (or when the cloud services never become available) the getters answer the built-in defaults.
 /// </summary>
 public sealed class RemoveConfigController : Component
 {
@@ -27,13 +29,16 @@ public sealed class RemoveConfigController : Component
         new KeyValuePair<string, int>(AdsRewardBonusKey, 30),
     };
 
+    /// <summary>The cache expiry of the one fetch: zero, the values are always asked for.</summary>
+    public static readonly TimeSpan FetchCacheExpiry = TimeSpan.Zero;
+
     public static RemoveConfigController? instance;
+
+    /// <summary>The cloud services' handle, stored when the defaults are registered.</summary>
+    public CloudApp? _app;
 
     /// <summary>A snapshot of all values after the first successful fetch; null until then.</summary>
     public Dictionary<string, string>? list;
-
-    /// <summary>The service's current values (activated remote values over the defaults).</summary>
-    private readonly Dictionary<string, string> current = Defaults.ToDictionary(p => p.Key, p => p.Value.ToString());
 
     protected override void Awake()
     {
@@ -58,15 +63,79 @@ public sealed class RemoveConfigController : Component
     public long GetBonusEndRewardCount() => Get(BonusEndRewardKey);
     public long GetADSRewardBonusCount() => Get(AdsRewardBonusKey);
 
+    /// <summary>Registers the defaults with the remote configuration and, once that is done, fetches.</summary>
+    public void InitializeDefaultConfig(CloudApp app)
+    {
+        _app = app;
+        app.RemoteConfig.SetDefaultsAsync(Defaults, () =>
+        {
+            Log.Info("RemoteConfig configured and ready!");
+            FetchDataAsync();
+        });
+    }
+
+    /// <summary>Starts the fetch; <see cref="FetchComplete"/> handles its end.</summary>
+    public void FetchDataAsync()
+    {
+        Log.Info("Fetching data...");
+        _app?.RemoteConfig.FetchAsync(FetchCacheExpiry, FetchComplete);
+    }
+
+    public void FetchComplete(TaskOutcome fetch)
+    {
+        if (fetch == TaskOutcome.Canceled)
+            Log.Info("Fetch canceled.");
+        else if (fetch == TaskOutcome.Faulted)
+            Log.Info("Fetch encountered an error.");
+        else
+            Log.Info("Fetch completed successfully!");
+
+        if (_app is null)
+            return;
+        var config = _app.RemoteConfig;
+        var info = config.Info;
+        switch (info.LastFetchStatus)
+        {
+            case LastFetchStatus.Success:
+                config.ActivateAsync(_ =>
+                    Log.Info($"Remote data loaded and ready (last fetch time {config.Info.FetchTime.ToString(CultureInfo.InvariantCulture)})."));
+                list = new Dictionary<string, string>(config.AllValues);
+                Log.Info(list.Count + " list count");
+                DisplayAllKeys();
+                break;
+            case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Throttled:
+                Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
+                break;
+            case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Error:
+                Log.Info("Fetch failed for unknown reason");
+                break;
+            case LastFetchStatus.Pending:
+                Log.Info("Latest Fetch call still pending.");
+                break;
+        }
+    }
+
+    /// <summary>Logs the snapshot, one line per key.</summary>
+    public void DisplayAllKeys()
+    {
+        Log.Info("Current Keys:");
+        if (list is null)
+            return;
+        foreach (var (key, value) in list)
+            Log.Info("Key: " + key + " Value: " + (long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)
+                ? number.ToString(CultureInfo.InvariantCulture)
+                : value));
+    }
+
     /// <summary>A key's value as a 64-bit whole number; a value that is not one falls back to the built-in default.</summary>
     private long Get(string key)
     {
         string? text = null;
         if (list is not null && list.TryGetValue(key, out var snap))
             text = snap;
-        else if (current.TryGetValue(key, out var cur))
-            text = cur;
-        if (text is not null && long.TryParse(text, out var value))
+        else
+            text = _app?.RemoteConfig.GetValue(key) ?? DefaultOf(key).ToString(CultureInfo.InvariantCulture);
+        if (text is not null && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             return value;
         Log.Warning($"Remote value {key} = \"{text}\" is not a whole number; the built-in default is used");
         return DefaultOf(key);

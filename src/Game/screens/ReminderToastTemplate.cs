@@ -1,0 +1,32 @@
+using System.Numerics;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Localization;
+using Lumifras.Game.Services;
+
+namespace Lumifras.Game.Screens;
+
+/// <summary>
+/// The in-game reminder, built hidden: a dark rounded strip at the top centre with the title in gold and the text
+/// under it. Upright it spans most of the width; on a wide canvas it keeps to a readable width.
+/// </summary>
+public static class ReminderToastTemplate
+{
+    public static GameObject Build()
+    {
+        var top = new Vector2(0.5f, 1f);
+        var root = Ui.Node("ReminderToast", null, top, new Vector2(0, -130), new Vector2(980, 200));
+        root.AddImage(Theme.Panel, Theme.RoundedPanel, raycast: false);
+        var title = Ui.Node("Title", root, top, new Vector2(0, -45), new Vector2(900, 60))
+            .AddLabel("game_title", 46, Theme.Accent, bold: true).Localize();
+        var text = Ui.Node("Text", root, top, new Vector2(0, -125), new Vector2(900, 100))
+            .AddLabel("", 40, Theme.Text);
+        var toast = root.AddComponent<ReminderToast>();
+        toast.titleLabel = title;
+        toast.textLabel = text;
+        root.AddComponent<Arrangement>().arrange = shape =>
+            root.RectTransform.SizeDelta = new Vector2(Math.Min(980, shape.Size.X - 80), 200);
+        root.SetActive(false);
+        return root;
+    }
+}

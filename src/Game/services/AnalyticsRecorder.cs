@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Lumifras.Engine.Platform;
+
+namespace Lumifras.Game.Services;
+
+/// <summary>
+/// The analytics service of the desktop: every event becomes one JSON line in <see cref="FileName"/> in the data
+/// folder — its time, name, parameters (text or integer), the user id once known and the instance id — and, when
+/// an uploader is attached, is handed to it for posting. A failed write is logged once and the game goes on.
+/// All calls come from the main thread.
+/// </summary>
+public sealed class AnalyticsRecorder : IDisposable
+{
+    public const string FileName = "analytics.jsonl";
+    public const string InstanceIdFileName = "analytics-instance-id";
+
+    private readonly Engine.Platform.Services services;
+    private readonly string file;
+    private readonly string instanceIdFile;
+    private bool writeFailed;
+
+    public AnalyticsRecorder(Engine.Platform.Services services, AnalyticsUploader? uploader = null)
+    {
+        this.services = services;
+        Uploader = uploader;
+        file = Path.Combine(services.DataFolder.Path, FileName);
+        instanceIdFile = Path.Combine(services.DataFolder.Path, InstanceIdFileName);
+    }
+
+    public AnalyticsUploader? Uploader { get; }
+
+    /// <summary>Whether events are recorded at all; on unless switched off.</summary>
+    public bool CollectionEnabled { get; set; } = true;
+
+    /// <summary>The id events carry as the user's; none until set.</summary>
+    public string? UserId { get; set; }
+
+    /// <summary>This installation's analytics id, once asked for.</summary>
+    public string? InstanceId { get; private set; }
+
+    /// <summary>
+    /// Gives this installation's analytics id: made once, kept in the data folder and the same on every later run.
+    /// Off the main thread; <paramref name="done"/> runs on it with the outcome, the id and the error's text.
+    /// </summary>
+    public void GetAnalyticsInstanceIdAsync(Action<TaskOutcome, string?, string?> done)
+    {
+        var path = instanceIdFile;
+        Task.Run(() =>
+        {
+            try
+            {
+                var id = LoadOrMakeId(path);
+                services.MainThread.Post(() =>
+                {
+                    InstanceId = id;
+                    done(TaskOutcome.Completed, id, null);
+                });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                services.MainThread.Post(() => done(TaskOutcome.Faulted, null, e.Message));
+            }
+        });
+    }
+
+    private static string LoadOrMakeId(string path)
+    {
+        if (File.Exists(path))
+        {
+            var kept = File.ReadAllText(path).Trim();
+            if (kept.Length == 32 && kept.All(char.IsAsciiHexDigitLower))
+                return kept;
+        }
+        var id = Guid.NewGuid().ToString("N");
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, id);
+        File.Move(temp, path, overwrite: true);
+        return id;
+    }
+
+    /// <summary>Records one event with its parameters in order; a parameter's value is a string or a 64-bit integer.</summary>
+    public void LogEvent(string name, params (string Name, object Value)[] parameters)
+    {
+        if (!CollectionEnabled)
+            return;
+        var line = Line(services.Clock.Now, services.Clock.UtcOffset, name, parameters, UserId, InstanceId);
+        Append(line);
+        Uploader?.Enqueue(line);
+    }
+
+    /// <summary>One event as a line of JSON, without the line break.</summary>
+    public static string Line(DateTime localTime, TimeSpan offset, string name, (string Name, object Value)[] parameters, string? userId, string? instanceId)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", new DateTimeOffset(DateTime.SpecifyKind(localTime, DateTimeKind.Unspecified), offset).ToString("yyyy-MM-ddTHH:mm:ss.fffzzz", CultureInfo.InvariantCulture));
+            json.WriteString("event", name);
+            json.WriteStartObject("params");
+            foreach (var (key, value) in parameters)
+            {
+                if (value is long number)
+                    json.WriteNumber(key, number);
+                else
+                    json.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
+            }
+            json.WriteEndObject();
+            if (userId is not null)
+                json.WriteString("user_id", userId);
+            if (instanceId is not null)
+                json.WriteString("instance_id", instanceId);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private void Append(string line)
+    {
+        try
+        {
+            File.AppendAllText(file, line + "\n", new UTF8Encoding(false));
+            writeFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!writeFailed)
+                Log.Warning($"Analytics could not be written to {file}: {e.Message}");
+            writeFailed = true;
+        }
+    }
+
+    public void Dispose() => Uploader?.Dispose();
+}

@@ -1,0 +1,79 @@
+using Lumifras.Engine.Platform;
+
+namespace Lumifras.Game.Services;
+
+/// <summary>What the dependency check of the cloud services found.</summary>
+public enum DependencyStatus
+{
+    Available,
+    /// <summary>Something the services need is not there at all.</summary>
+    UnavailableMissing,
+    /// <summary>Not available for another reason.</summary>
+    UnavailableOther,
+}
+
+/// <summary>How an asynchronous call of the cloud services ended.</summary>
+public enum TaskOutcome { Completed, Faulted, Canceled }
+
+/// <summary>
+/// The game's local cloud services: remote configuration, analytics and push messaging, all kept in the data
+/// folder (and, where the settings name servers, fetched from or posted to them). The handle is made once the
+/// dependency check has passed; its completions always come back on the main thread.
+/// </summary>
+public sealed class CloudApp : IDisposable
+{
+    /// <summary>The probe file the dependency check writes and removes again.</summary>
+    public const string ProbeFileName = ".cloud-probe";
+
+    private CloudApp(Engine.Platform.Services services, AppSettings settings)
+    {
+        Services = services;
+        Settings = settings;
+        RemoteConfig = new RemoteConfigService(services, settings.RemoteConfigUrl);
+        Messaging = new CloudMessaging(services.DataFolder);
+    }
+
+    public Engine.Platform.Services Services { get; }
+    public AppSettings Settings { get; }
+    public RemoteConfigService RemoteConfig { get; }
+    public CloudMessaging Messaging { get; }
+
+    /// <summary>The services' default application handle for one set of platform services.</summary>
+    public static CloudApp DefaultInstance(Engine.Platform.Services services) => new(services, AppSettings.Of(services));
+
+    /// <summary>
+    /// Checks what the services need: a data folder that exists and takes files. Runs off the main thread;
+    /// <paramref name="done"/> runs on it.
+    /// </summary>
+    public static void CheckAndFixDependenciesAsync(Engine.Platform.Services services, Action<DependencyStatus> done)
+    {
+        var folder = services.DataFolder.Path;
+        Task.Run(() =>
+        {
+            var status = CheckDependencies(folder);
+            services.MainThread.Post(() => done(status));
+        });
+    }
+
+    public static DependencyStatus CheckDependencies(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                // The one repair there is: make the folder again.
+                Directory.CreateDirectory(folder);
+            }
+            var probe = Path.Combine(folder, ProbeFileName);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return DependencyStatus.Available;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Directory.Exists(folder) ? DependencyStatus.UnavailableOther : DependencyStatus.UnavailableMissing;
+        }
+    }
+
+    public void Dispose() => Messaging.Dispose();
+}
