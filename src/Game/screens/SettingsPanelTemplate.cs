@@ -4,13 +4,14 @@ using Lumifras.Engine.UI;
 using Lumifras.Game.Audio;
 using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
+using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Screens;
 
 /// <summary>
 /// The settings panel, built hidden: "Настройки", the music and sound sliders (<c>Window/MusicSlider</c>,
 /// <c>Window/SoundSlider</c>, each with its volume controller), the language (<c>Window/Language</c>: Русский /
-/// English, applied at once), "Сохранить" (saves and closes), "В меню" (shown only during a game) and a close
+/// English, applied at once), the reminders switch (<c>Window/Reminders</c>), "Сохранить" (saves and closes), "В меню" (shown only during a game) and a close
 /// button in the corner. Upright, everything stands in one column; on a wide canvas the sliders stand on the left
 /// and the language and the buttons on the right.
 /// </summary>
@@ -20,8 +21,9 @@ public static class SettingsPanelTemplate
     public const string MusicSliderName = "MusicSlider";
     public const string SoundSliderName = "SoundSlider";
     public const string LanguageName = "Language";
-    public static readonly Vector2 WindowSize = new(900, 1220);
-    public static readonly Vector2 WideWindowSize = new(1360, 820);
+    public const string RemindersName = "Reminders";
+    public static readonly Vector2 WindowSize = new(900, 1390);
+    public static readonly Vector2 WideWindowSize = new(1360, 960);
 
     /// <summary>How much taller the window is while it shows the menu button.</summary>
     public const float MenuRowHeight = 180f;
@@ -38,6 +40,7 @@ public static class SettingsPanelTemplate
 
         AddSliderRow<MusicSlideController>(window, "settings_music", MusicSliderName);
         AddSliderRow<SoundSlideController>(window, "settings_sound", SoundSliderName);
+        var reminders = AddRemindersRow(window);
         var language = AddLanguageRow(window);
 
         var save = Ui.MakeButton("SaveButton", window, top, Vector2.Zero, new Vector2(620, 140), "settings_save").Localize();
@@ -60,7 +63,7 @@ public static class SettingsPanelTemplate
         close.OnClick += () => root.SetActive(false);
 
         Modal.Keys(root, new Selectable[] { save }, close, window.Find(MusicSliderName)!.GetComponent<Slider>()!,
-            window.Find(SoundSliderName)!.GetComponent<Slider>()!, language.choices[0].Button, language.choices[1].Button, save, menu, close);
+            window.Find(SoundSliderName)!.GetComponent<Slider>()!, reminders, language.choices[0].Button, language.choices[1].Button, save, menu, close);
 
         var controller = root.AddComponent<GameSettingsPanelController>();
         controller.menuButton = menu.GameObject;
@@ -80,7 +83,7 @@ public static class SettingsPanelTemplate
 
     /// <summary>
     /// Places the rows for the canvas's shape and gives the window its full size (with the menu row): one column
-    /// upright; on a wide canvas the sliders in the left column, the language and the buttons in the right one.
+    /// upright; on a wide canvas the sliders in the left column, the language, the reminders switch and the buttons in the right one.
     /// </summary>
     public static void Arrange(GameObject window, CanvasShape shape)
     {
@@ -95,12 +98,17 @@ public static class SettingsPanelTemplate
         PlaceSliderRow(window, MusicSliderName, left, -230, columnWidth);
         PlaceSliderRow(window, SoundSliderName, left, -430, columnWidth);
 
-        // Upright the language follows the sliders; wide, it heads the right column.
-        float languageTop = shape.IsLandscape ? -230 : -630;
+        // Upright the switch follows the sliders and the language the switch; wide, the language heads the right
+        // column and the switch stands under it, so the window without its menu row still holds every row.
+        float languageTop = shape.IsLandscape ? -230 : -800;
         Place(window, LanguageName + "Label", right, languageTop, columnWidth, 80);
         Place(window, LanguageName, right, languageTop - 110, columnWidth - 20, 110);
 
-        float saveTop = languageTop - 270;
+        float remindersTop = shape.IsLandscape ? -480 : -665;
+        Place(window, RemindersName + "Label", right - columnWidth / 2 + (columnWidth - 200) / 2, remindersTop, columnWidth - 200, 110);
+        Place(window, RemindersName, right + columnWidth / 2 - 90, remindersTop, 160, 80);
+
+        float saveTop = shape.IsLandscape ? -640 : languageTop - 270;
         Place(window, "SaveButton", right, saveTop, 620, 140);
         Place(window, "MenuButton", right, saveTop - MenuRowHeight, 620, 140);
     }
@@ -144,6 +152,27 @@ public static class SettingsPanelTemplate
         slider.Handle = handle;
         slider.TargetGraphic = handleImage;
         sliderObject.AddComponent<TVolume>();
+    }
+
+    /// <summary>"Напоминания" and beside it an on/off switch: a pill track, gold when on, with a round knob.</summary>
+    private static Toggle AddRemindersRow(GameObject window)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var label = Ui.Node(RemindersName + "Label", window, top, Vector2.Zero, new Vector2(520, 110));
+        label.AddLabel("settings_reminders", 52, Theme.Text, align: TextAlign.Left).Localize();
+
+        var switchObject = Ui.Node(RemindersName, window, top, Vector2.Zero, new Vector2(160, 80));
+        var track = switchObject.AddImage(Theme.PanelLight, Theme.Pill);
+        var knob = Ui.Node("Knob", switchObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        knob.AddImage(Theme.Text, Theme.Round, raycast: false);
+        switchObject.AddComponent<SoundToggleEffectController>();
+        var toggle = switchObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = track;
+        toggle.OnColor = Theme.Accent;
+        toggle.OffColor = Theme.PanelLight;
+        toggle.SetIsOnWithoutNotify(true);
+        switchObject.AddComponent<ReminderSwitch>().knob = knob;
+        return toggle;
     }
 
     /// <summary>"Язык" and under it one button per language, side by side; the one in use wears the gold look.</summary>

@@ -42,27 +42,23 @@ public sealed class AnalyticsRecorder : IDisposable
 
     /// <summary>
     /// Gives this installation's analytics id: made once, kept in the data folder and the same on every later run.
-    /// Off the main thread; <paramref name="done"/> runs on it with the outcome, the id and the error's text.
+    /// <paramref name="done"/> runs on the main thread at the next frame with the outcome, the id and the error's text.
     /// </summary>
     public void GetAnalyticsInstanceIdAsync(Action<TaskOutcome, string?, string?> done)
     {
-        var path = instanceIdFile;
-        Task.Run(() =>
+        try
         {
-            try
+            var id = LoadOrMakeId(instanceIdFile);
+            services.MainThread.Post(() =>
             {
-                var id = LoadOrMakeId(path);
-                services.MainThread.Post(() =>
-                {
-                    InstanceId = id;
-                    done(TaskOutcome.Completed, id, null);
-                });
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                services.MainThread.Post(() => done(TaskOutcome.Faulted, null, e.Message));
-            }
-        });
+                InstanceId = id;
+                done(TaskOutcome.Completed, id, null);
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            services.MainThread.Post(() => done(TaskOutcome.Faulted, null, e.Message));
+        }
     }
 
     private static string LoadOrMakeId(string path)

@@ -42,17 +42,14 @@ public sealed class CloudApp : IDisposable
     public static CloudApp DefaultInstance(Engine.Platform.Services services) => new(services, AppSettings.Of(services));
 
     /// <summary>
-    /// Checks what the services need: a data folder that exists and takes files. Runs off the main thread;
-    /// <paramref name="done"/> runs on it.
+    /// Checks what the services need: a data folder that exists and takes files. The check itself is a moment's
+    /// work and is done at once, so that nothing writes in the data folder behind the game's back;
+    /// <paramref name="done"/> runs on the main thread at the next frame.
     /// </summary>
     public static void CheckAndFixDependenciesAsync(Engine.Platform.Services services, Action<DependencyStatus> done)
     {
-        var folder = services.DataFolder.Path;
-        Task.Run(() =>
-        {
-            var status = CheckDependencies(folder);
-            services.MainThread.Post(() => done(status));
-        });
+        var status = CheckDependencies(services.DataFolder.Path);
+        services.MainThread.Post(() => done(status));
     }
 
     public static DependencyStatus CheckDependencies(string folder)

@@ -7,7 +7,7 @@ public sealed record CloudMessage(string From, IReadOnlyDictionary<string, strin
 
 /// <summary>
 /// Push messaging of the desktop. There is no push server, so this stands in for one on the machine: a
-/// registration token is made once and kept in the data folder, and raised to the token handlers (off the main
+/// registration token is made once and kept in the data folder (when the first handler attaches), and raised to the token handlers (off the main
 /// thread, as a real service does) when they attach; <see cref="Deliver"/> hands a message to the message handlers,
 /// also off the main thread. The game only logs both.
 /// </summary>
@@ -27,13 +27,8 @@ public sealed class CloudMessaging : IDisposable
         add
         {
             tokenReceived += value;
-            if (value is not null)
-                Task.Run(() =>
-                {
-                    var token = LoadOrMakeToken();
-                    if (token is not null)
-                        value(token);
-                });
+            if (value is not null && LoadOrMakeToken() is { } token)
+                Task.Run(() => value(token));
         }
         remove => tokenReceived -= value;
     }
