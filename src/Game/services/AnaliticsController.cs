@@ -27,7 +27,7 @@ public static class AnaliticsController
         Enumerable.Range(1, 30).Concat(new[] { 40, 50, 60, 70, 80, 90, 100 }).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToHashSet();
 
     /// <summary>Where the events are recorded; set by the cloud services controller.</summary>
-    internal static AnalyticsRecorder? recorder;
+    public static AnalyticsRecorder? recorder;
 
     /// <summary>Coins earned, in the currency "StarCoin", with the place they came from.</summary>
     public static void EarnVirtualCurrency(string location, string count) =>

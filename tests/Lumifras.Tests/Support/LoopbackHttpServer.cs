@@ -45,6 +45,7 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly Func<string, LoopbackReply> handler;
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentQueue<string> paths = new();
+    private readonly ConcurrentQueue<(string Method, string Path, string Body)> requests = new();
 
     public LoopbackHttpServer(Func<string, LoopbackReply> handler)
     {
@@ -67,6 +68,9 @@ public sealed class LoopbackHttpServer : IDisposable
 
     /// <summary>The paths of the requests received so far, in order.</summary>
     public IReadOnlyList<string> Paths => paths.ToArray();
+
+    /// <summary>The requests received so far, in order, with their method and body (read as far as Content-Length says).</summary>
+    public IReadOnlyList<(string Method, string Path, string Body)> Requests => requests.ToArray();
 
     /// <summary>A port on which nothing listens: connecting to it is refused.</summary>
     public static int ClosedPort()
@@ -108,10 +112,12 @@ public sealed class LoopbackHttpServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                var path = await ReadRequestPath(stream);
-                if (path is null)
+                var request = await ReadRequest(stream);
+                if (request is null)
                     return;
+                var path = request.Value.Path;
                 paths.Enqueue(path);
+                requests.Enqueue(request.Value);
                 var reply = handler(path);
                 switch (reply.What)
                 {
@@ -157,8 +163,8 @@ public sealed class LoopbackHttpServer : IDisposable
         await stream.FlushAsync(stop.Token);
     }
 
-    /// <summary>Reads the request head (up to 16 KiB) and gives its path, or null if the client left first.</summary>
-    private async Task<string?> ReadRequestPath(NetworkStream stream)
+    /// <summary>Reads the request head (up to 16 KiB) and its body, or null if the client left first.</summary>
+    private async Task<(string Method, string Path, string Body)?> ReadRequest(NetworkStream stream)
     {
         var head = new List<byte>();
         var one = new byte[1024];
@@ -173,7 +179,19 @@ public sealed class LoopbackHttpServer : IDisposable
             if (end < 0)
                 continue;
             var requestLine = text[..text.IndexOf("\r\n", StringComparison.Ordinal)].Split(' ');
-            return requestLine.Length >= 2 ? requestLine[1] : "";
+            int length = 0;
+            foreach (var line in text[..end].Split("\r\n"))
+                if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
+                    int.TryParse(line["Content-Length:".Length..].Trim(), out length);
+            var body = head.Skip(end + 4).ToList();
+            while (body.Count < length)
+            {
+                int m = await stream.ReadAsync(one, stop.Token);
+                if (m == 0)
+                    break;
+                body.AddRange(one.AsSpan(0, m).ToArray());
+            }
+            return (requestLine[0], requestLine.Length >= 2 ? requestLine[1] : "", Encoding.UTF8.GetString(body.ToArray()));
         }
         return null;
     }

@@ -1,0 +1,262 @@
+using Lumifras.Desktop.Platform;
+using Lumifras.Engine.Platform;
+using Lumifras.Engine.Scene;
+using Lumifras.Game.Services;
+using Lumifras.Tests.Support;
+
+namespace Lumifras.Tests.Services;
+
+/// <summary>
+/// The remote configuration against a real HTTP server on 127.0.0.1: the outcomes of the one fetch, their log
+/// lines, and what the six getters answer before and after the values are activated.
+/// </summary>
+public sealed class RemoteConfigTests : IDisposable
+{
+    private static readonly long[] Defaults = { 50, 100, 20, 50, 100, 30 };
+
+    private readonly string data = Directory.CreateTempSubdirectory("lumifras-config-").FullName;
+    private readonly MemoryLogSink log = new();
+
+    public RemoteConfigTests() => Log.Sink = log;
+
+    public void Dispose()
+    {
+        Log.Sink = new ConsoleLogSink();
+        Directory.Delete(data, recursive: true);
+    }
+
+    /// <summary>The cloud services and the remote configuration on a root object, as the game's scene has them.</summary>
+    private (Scene Scene, RemoveConfigController Config, CloudServicesController Cloud) Start(string url, ManualClock? clock = null,
+        TimeSpan? timeout = null)
+    {
+        File.WriteAllText(Path.Combine(data, AppSettings.OverrideFileName), $"{{ \"remoteConfigUrl\": \"{url}\" }}");
+        var queue = new MainThreadQueue();
+        var services = TestServices.Create(resources: GameHarness.Shipped, dataFolder: new DataFolder(data), clock: clock,
+            http: new DesktopHttp(queue), mainThread: queue);
+        var scene = new Scene(services);
+        var root = scene.Add(new GameObject("Main"));
+        var config = root.AddComponent<RemoveConfigController>();
+        var cloud = root.AddComponent<CloudServicesController>();
+        scene.Frame(1f / 60);
+        if (timeout is { } t)
+            RunUntil(scene, () => cloud.app is not null, "the cloud services");
+        if (timeout is { } limit && cloud.app is not null)
+            cloud.app.RemoteConfig.FetchTimeout = limit;
+        return (scene, config, cloud);
+    }
+
+    private static void RunUntil(Scene scene, Func<bool> done, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 15, $"{what} never happened");
+            scene.Frame(1f / 60);
+            Thread.Sleep(1);
+        }
+    }
+
+    private void RunUntilLogged(Scene scene, string line) =>
+        RunUntil(scene, () => log.Lines.Any(l => l.Message.StartsWith(line, StringComparison.Ordinal)), $"\"{line}\"");
+
+    private static long[] Getters(RemoveConfigController c) => new[]
+    {
+        c.GetDailyBonusCount(), c.GetOpenWordCount(), c.GetOpenLatterCount(),
+        c.GetSandartEndRewardCount(), c.GetBonusEndRewardCount(), c.GetADSRewardBonusCount(),
+    };
+
+    private string[] Messages => log.Lines.Select(l => l.Message).ToArray();
+
+    public static TheoryData<string, LoopbackReply, string[], long[]> Replies => new()
+    {
+        {
+            "a document with numbers, a number as text and a key of its own",
+            LoopbackReply.Answer(200, "{\"daily_bonus\": \"75\", \"open_word\": 150, \"ads_reward_bonus\": 45, \"welcome\": 7}"),
+            new[] { "Fetch completed successfully!", "7 list count", "Current Keys:", "Key: daily_bonus Value: 75", "Key: welcome Value: 7" },
+            new long[] { 75, 150, 20, 50, 100, 45 }
+        },
+        {
+            "a server error", LoopbackReply.Answer(500, "oops"),
+            new[] { "Fetch encountered an error.", "Fetch failed for unknown reason" }, Defaults
+        },
+        {
+            "an answer that is no JSON", LoopbackReply.Answer(200, "<html>hello</html>"),
+            new[] { "Fetch encountered an error.", "Fetch failed for unknown reason" }, Defaults
+        },
+        {
+            "a JSON list instead of an object", LoopbackReply.Answer(200, "[1, 2, 3]"),
+            new[] { "Fetch encountered an error.", "Fetch failed for unknown reason" }, Defaults
+        },
+        {
+            "a server that asks to slow down", LoopbackReply.Answer(429, ""),
+            new[] { "Fetch encountered an error.", "Fetch throttled until 12/22/2026 12:15:00" }, Defaults
+        },
+        {
+            "a slow server that never answers", LoopbackReply.Silent,
+            new[] { "Fetch encountered an error.", "Fetch failed for unknown reason" }, Defaults
+        },
+        {
+            "a server that trickles its answer forever", LoopbackReply.Trickle,
+            new[] { "Fetch encountered an error.", "Fetch failed for unknown reason" }, Defaults
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replies))]
+    public void TheOneFetch_LogsItsOutcome_AndTheGettersAnswerWhatItBrought(string what, LoopbackReply reply, string[] lines, long[] values)
+    {
+        using var server = new LoopbackHttpServer(reply);
+        var (scene, config, _) = Start(server.Url("/config.json"), timeout: TimeSpan.FromMilliseconds(400));
+
+        RunUntil(scene, () => lines.All(l => Messages.Contains(l)), what + ": " + string.Join(" | ", lines));
+        Assert.Contains("RemoteConfig configured and ready!", Messages);
+        Assert.Contains("Fetching data...", Messages);
+        Assert.Equal(values, Getters(config));
+        Assert.Equal(new[] { "/config.json" }, server.Paths);
+        if (values != Defaults)
+        {
+            RunUntilLogged(scene, "Remote data loaded and ready (last fetch time ");
+            Assert.Equal(7, config.list!.Count);
+            Assert.Equal(7, Messages.Count(m => m.StartsWith("Key: ", StringComparison.Ordinal)));
+            Assert.True(Array.IndexOf(Messages, "Current Keys:") < Array.IndexOf(Messages, "Key: daily_bonus Value: 75"));
+        }
+        else
+            Assert.Null(config.list);
+    }
+
+    [Fact]
+    public void ARefusedConnection_IsAFailedFetch_AndTheGettersKeepTheDefaults()
+    {
+        var (scene, config, _) = Start($"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/config.json");
+        RunUntilLogged(scene, "Fetch failed for unknown reason");
+        Assert.Equal(Defaults, Getters(config));
+    }
+
+    [Fact]
+    public void WithNoAddress_TheFetchBringsOnlyTheDefaults()
+    {
+        var (scene, config, _) = Start("");
+        RunUntilLogged(scene, "Key: ads_reward_bonus");
+        Assert.Contains("6 list count", Messages);
+        Assert.Equal(Defaults, Getters(config));
+    }
+
+    [Fact]
+    public void AFileAddress_IsReadLikeAServer()
+    {
+        var document = Path.Combine(data, "economy.json");
+        File.WriteAllText(document, "{ \"open_latter\": 35, \"bonus_end_reward\": \"250\" }");
+        var (scene, config, _) = Start(new Uri(document).AbsoluteUri);
+        RunUntilLogged(scene, "Key: ads_reward_bonus");
+        Assert.Equal(new long[] { 50, 100, 35, 50, 250, 30 }, Getters(config));
+    }
+
+    [Fact]
+    public void BeforeTheCloudServicesStart_TheGettersAnswerTheBuiltInNumbers()
+    {
+        using var server = new LoopbackHttpServer(LoopbackReply.Answer(200, "{\"open_word\": 999}"));
+        File.WriteAllText(Path.Combine(data, AppSettings.OverrideFileName), $"{{ \"remoteConfigUrl\": \"{server.Url()}\" }}");
+        var scene = new Scene(TestServices.Create(resources: GameHarness.Shipped, dataFolder: new DataFolder(data)));
+        var config = scene.Add(new GameObject("Main")).AddComponent<RemoveConfigController>();
+        scene.Frame(1f / 60);
+        Assert.Equal(Defaults, Getters(config));
+        Assert.Empty(server.Paths);
+    }
+
+    [Fact]
+    public void FetchedValues_ShowOnlyOnceActivated_AndAreKeptForTheNextRun()
+    {
+        using var server = new LoopbackHttpServer(LoopbackReply.Answer(200, "{\"open_word\": 130}"));
+        var queue = new MainThreadQueue();
+        var services = TestServices.Create(dataFolder: new DataFolder(data), http: new DesktopHttp(queue), mainThread: queue);
+        var service = new RemoteConfigService(services, server.Url());
+        TaskOutcome? outcome = null;
+        service.FetchAsync(TimeSpan.Zero, o => outcome = o);
+        Assert.Equal(LastFetchStatus.Pending, service.Info.LastFetchStatus);
+        Pump(queue, () => outcome is not null);
+
+        Assert.Equal(TaskOutcome.Completed, outcome);
+        Assert.Equal(LastFetchStatus.Success, service.Info.LastFetchStatus);
+        Assert.Equal("100", service.GetValue(RemoveConfigController.OpenWordKey));
+        bool? activated = null;
+        service.ActivateAsync(changed => activated = changed);
+        Assert.Equal("130", service.GetValue(RemoveConfigController.OpenWordKey));
+        Pump(queue, () => activated is not null);
+        Assert.True(activated);
+
+        // The next run's fetch fails; the kept values stand.
+        var refused = new RemoteConfigService(services, $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/");
+        Assert.Equal("130", refused.GetValue(RemoveConfigController.OpenWordKey));
+        outcome = null;
+        refused.FetchAsync(TimeSpan.Zero, o => outcome = o);
+        Pump(queue, () => outcome is not null);
+        Assert.Equal(FetchFailureReason.Error, refused.Info.LastFetchFailureReason);
+        Assert.Equal("130", refused.GetValue(RemoveConfigController.OpenWordKey));
+        Assert.Equal("20", refused.GetValue(RemoveConfigController.OpenLatterKey));
+    }
+
+    [Fact]
+    public void AThrottledFetch_AsksTheServerNoMoreUntilTheThrottleEnds_InTheNextRunToo()
+    {
+        using var server = new LoopbackHttpServer(LoopbackReply.Answer(429));
+        var clock = new ManualClock(new DateTime(2026, 12, 24, 10, 0, 0), TimeSpan.FromHours(3));
+        var queue = new MainThreadQueue();
+        var services = TestServices.Create(dataFolder: new DataFolder(data), clock: clock, http: new DesktopHttp(queue), mainThread: queue);
+        TaskOutcome? outcome = null;
+        new RemoteConfigService(services, server.Url()).FetchAsync(TimeSpan.Zero, o => outcome = o);
+        Pump(queue, () => outcome is not null);
+
+        var nextRun = new RemoteConfigService(services, server.Url());
+        clock.Now = clock.Now.AddMinutes(10);
+        outcome = null;
+        nextRun.FetchAsync(TimeSpan.Zero, o => outcome = o);
+        Pump(queue, () => outcome is not null);
+        Assert.Equal(TaskOutcome.Faulted, outcome);
+        Assert.Equal(FetchFailureReason.Throttled, nextRun.Info.LastFetchFailureReason);
+        Assert.Equal(new DateTime(2026, 12, 24, 10, 15, 0), nextRun.Info.ThrottledEndTime);
+        Assert.Single(server.Paths);
+
+        clock.Now = clock.Now.AddMinutes(6);
+        outcome = null;
+        nextRun.FetchAsync(TimeSpan.Zero, o => outcome = o);
+        Pump(queue, () => outcome is not null);
+        Assert.Equal(2, server.Paths.Count);
+    }
+
+    [Fact]
+    public void AFetchStillRunning_IsReportedAsPending()
+    {
+        var gate = new TaskCompletionSource();
+        using var server = new LoopbackHttpServer(LoopbackReply.Gated(gate.Task, LoopbackReply.Answer(200, "{}")));
+        var (scene, config, cloud) = Start(server.Url());
+        RunUntil(scene, () => server.Paths.Count == 1, "the request");
+        config.FetchComplete(TaskOutcome.Completed);
+        Assert.Contains("Latest Fetch call still pending.", Messages);
+        gate.SetResult();
+        RunUntilLogged(scene, "Key: ads_reward_bonus");
+        Assert.NotNull(cloud.app);
+    }
+
+    [Theory]
+    [InlineData("\"12.5\"")]
+    [InlineData("\"many\"")]
+    [InlineData("99999999999999999999")]
+    public void AValueThatIsNoWholeNumber_GivesTheDefault(string value)
+    {
+        using var server = new LoopbackHttpServer(LoopbackReply.Answer(200, $"{{\"open_word\": {value}}}"));
+        var (scene, config, _) = Start(server.Url());
+        RunUntilLogged(scene, "Key: ads_reward_bonus");
+        Assert.Equal(100, config.GetOpenWordCount());
+    }
+
+    private static void Pump(MainThreadQueue queue, Func<bool> done)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 15, "the call never completed");
+            queue.Drain();
+            Thread.Sleep(1);
+        }
+    }
+}
