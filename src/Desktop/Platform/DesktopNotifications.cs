@@ -104,6 +104,6 @@ public sealed partial class DesktopNotifications : ISystemNotifications
         runner.Run(systemctl, new[] { "--user", "stop", handle + ".timer" }, CommandTimeout);
     }
 
-    [GeneratedRegex("^lumifras-reminder-[0-9a-f]{12}$")]
+    [GeneratedRegex(@"\Alumifras-reminder-[0-9a-f]{12}\z")]
     private static partial Regex OwnUnit();
 }

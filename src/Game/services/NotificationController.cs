@@ -64,9 +64,14 @@ public sealed class NotificationController : Component
             ShowDue();
     }
 
-    /// <summary>Cancels every notification of the game, planned or shown, here and with the system.</summary>
+    /// <summary>
+    /// Cancels every notification of the game, planned or shown, here and with the system. One whose time has
+    /// already come (the game was closed then) is shown first: the system would have shown it by now.
+    /// </summary>
     public void CancelNotification()
     {
+        if (nextFire is { } fire && Services.Clock.Now >= fire)
+            ShowDue();
         foreach (var planned in Store.All)
             if (planned.SystemHandle is { } handle)
                 CancelWithSystem(handle);

@@ -22,7 +22,8 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="http">Makes the HTTP client from the scene's main-thread queue; offline when null.</param>
     public GameHarness(string? dataFolder = null, IPreferences? preferences = null, int seed = 7, IResources? resources = null,
-        IClock? clock = null, Func<MainThreadQueue, IHttp>? http = null, IRandomSource? random = null, IScreen? screen = null)
+        IClock? clock = null, Func<MainThreadQueue, IHttp>? http = null, IRandomSource? random = null, IScreen? screen = null,
+        ISystemNotifications? notifications = null)
     {
         DataPath = dataFolder ?? Directory.CreateTempSubdirectory("lumifras-game-").FullName;
         Preferences = preferences ?? new MemoryPreferences();
@@ -37,7 +38,8 @@ public sealed class GameHarness : IDisposable
             random: random ?? new SystemRandomSource(seed),
             http: http?.Invoke(mainThread),
             mainThread: mainThread,
-            screen: screen);
+            screen: screen,
+            notifications: notifications);
         Scene = new Scene(Services);
         GameBootstrap.Build(Scene);
         Frames(2);
