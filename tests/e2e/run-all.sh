@@ -32,6 +32,14 @@ grep -q '"Main/Achievements/Popup"' "$out/second-launch.json" && { echo "the fir
 [ "$(member "$data/spd.sv" "['members']['endenLevelNumber']")" = 1 ] || { echo "endenLevelNumber is not 1"; exit 1; }
 [ "$(member "$data/spd.sv" "['members']['wallet']['members']['coins']")" = "$coins" ] || { echo "coins are not $coins"; exit 1; }
 [ "$(member "$data/spd2.sv" "['members']['mainLvlsAchivs']['items'][0]['members']['activated']")" = True ] || { echo "the first achievement is not saved"; exit 1; }
+# The newcomer's analytics: the level started and finished, and the end panel's coins with their place.
+python3 - "$data/analytics.jsonl" <<'PY'
+import json, sys
+events = [json.loads(line) for line in open(sys.argv[1], encoding="utf-8")]
+seen = [(e["event"], e["params"].get("level"), e["params"].get("location")) for e in events]
+for wanted in [("level_start", "0", None), ("level_end", "0", None), ("earn_virtual_currency", None, "main_game_end_panel"), ("level_start", "1", None)]:
+    assert wanted in seen, f"{wanted} is not in the analytics: {seen}"
+PY
 passed=$((passed + 1))
 
 echo "-- a round comes back after a restart"
@@ -113,6 +121,14 @@ python3 tests/e2e/timed.py "$game" "$data" "$out" lose 1600x900
 
 echo "-- adverts: the banner, x2 through the rewarded video, in a portrait and a landscape window"
 python3 tests/e2e/ads.py "$game" "$out/bin/content" "$out"
+passed=$((passed + 1))
+
+echo "-- the cloud services: analytics of a newcomer's level, the reminder after a day, served prices and a posting endpoint"
+data=$(mktemp -d)
+python3 tests/e2e/services.py "$game" "$data" "$out"
+for png in services-reminder services-prices; do
+  python3 tests/e2e/check-png.py "$out/$png.png"
+done
 passed=$((passed + 1))
 
 echo "e2e: $passed passed, 0 failed"
