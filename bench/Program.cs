@@ -13,11 +13,12 @@ return which switch
     "wordlist" => WordListBench.Run(rest),
     "render" => RenderBench.Run(rest),
     "startup" => StartupBench.Run(rest),
+    "analytics" => AnalyticsBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization|timed|wordlist|render|startup");
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization|timed|wordlist|render|startup|analytics");
     return 2;
 }
