@@ -70,9 +70,7 @@ public sealed class AnalyticsRecorder : IDisposable
                 return kept;
         }
         var id = Guid.NewGuid().ToString("N");
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, id);
-        File.Move(temp, path, overwrite: true);
+        Persistence.DurableFile.Write(path, Encoding.ASCII.GetBytes(id));
         return id;
     }
 

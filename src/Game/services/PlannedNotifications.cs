@@ -18,7 +18,7 @@ public sealed record PlannedNotification(
 
 /// <summary>
 /// The notifications the game has planned, kept in <see cref="FileName"/> in the data folder so that they outlive
-/// the run. The file is rewritten whole (through a temporary file) on every change; a file that cannot be read
+/// the run. The file is rewritten whole, durably, on every change; a file that cannot be read
 /// counts as no plans, with a log line.
 /// </summary>
 public sealed class PlannedNotifications
@@ -138,13 +138,11 @@ public sealed class PlannedNotifications
         };
         try
         {
-            var temp = file + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(stored, new JsonSerializerOptions
+            Persistence.DurableFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(stored, new JsonSerializerOptions
             {
                 WriteIndented = true,
                 Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             }));
-            File.Move(temp, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

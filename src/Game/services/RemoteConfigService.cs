@@ -249,9 +249,7 @@ public sealed class RemoteConfigService
         try
         {
             var cache = new Cache { activated = activated, fetchTime = lastInfo.FetchTime, throttledUntil = lastInfo.ThrottledEndTime };
-            var temp = cacheFile + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(cache));
-            File.Move(temp, cacheFile, overwrite: true);
+            Persistence.DurableFile.Write(cacheFile, JsonSerializer.SerializeToUtf8Bytes(cache));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

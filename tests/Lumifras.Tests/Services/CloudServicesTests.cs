@@ -40,16 +40,8 @@ public sealed class CloudServicesTests : IDisposable
         return (scene, cloud);
     }
 
-    private static void RunUntil(Scene scene, Func<bool> done, string what)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 15, $"{what} never happened");
-            scene.Frame(1f / 60);
-            Thread.Sleep(1);
-        }
-    }
+    private static void RunUntil(Scene scene, Func<bool> done, string what) =>
+        Assert.True(SceneFrames.RunUntil(scene, done, 1f / 60), $"{what} never happened");
 
     [Fact]
     public void WhenTheDependenciesAreMissing_NothingStarts_ButTheAnalyticsOperationsStillRun()

@@ -45,16 +45,8 @@ public sealed class RemoteConfigTests : IDisposable
         return (scene, config, cloud);
     }
 
-    private static void RunUntil(Scene scene, Func<bool> done, string what)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 15, $"{what} never happened");
-            scene.Frame(1f / 60);
-            Thread.Sleep(1);
-        }
-    }
+    private static void RunUntil(Scene scene, Func<bool> done, string what) =>
+        Assert.True(SceneFrames.RunUntil(scene, done, 1f / 60), $"{what} never happened");
 
     private void RunUntilLogged(Scene scene, string line) =>
         RunUntil(scene, () => log.Lines.Any(l => l.Message.StartsWith(line, StringComparison.Ordinal)), $"\"{line}\"");
