@@ -86,7 +86,28 @@ public sealed class AppSettingsTests : IDisposable
         { "adLoadDelay", "\"2\"" },
         { "adLoadsFail", "\"true\"" },
         { "adLoadsFail", "1" },
+        { "remoteConfigUrl", "\"ftp://example.org/config.json\"" },
+        { "remoteConfigUrl", "\"https://user:secret@example.org/config.json\"" },
+        { "remoteConfigUrl", "\"config.json\"" },
+        { "remoteConfigUrl", "17" },
+        { "analyticsEndpoint", "\"file:///tmp/events\"" },
+        { "analyticsEndpoint", "\"collect.example.org\"" },
     };
+
+    [Theory]
+    [InlineData("remoteConfigUrl", "", "")]
+    [InlineData("remoteConfigUrl", "file:///srv/economy.json", "")]
+    [InlineData("remoteConfigUrl", "https://config.example.org/economy.json", "")]
+    [InlineData("analyticsEndpoint", "", "")]
+    [InlineData("analyticsEndpoint", "", "http://127.0.0.1:8080/collect")]
+    public void TheServicesAddresses_AreNoneByDefault_AndTakeAnHttpOrFileAddress(string member, string remote, string endpoint)
+    {
+        Assert.Equal(("", ""), (AppSettings.Defaults.RemoteConfigUrl, AppSettings.Defaults.AnalyticsEndpoint));
+        var value = member == "remoteConfigUrl" ? remote : endpoint;
+        WriteOverride($$"""{ "{{member}}": "{{value}}" }""");
+        var settings = AppSettings.Load(ServicesWith(Shipped("{}")));
+        Assert.Equal((remote, endpoint), (settings.RemoteConfigUrl, settings.AnalyticsEndpoint));
+    }
 
     [Theory]
     [InlineData("""{ "adLoadDelay": 0 }""", 0, false)]
