@@ -8,7 +8,8 @@ namespace Lumifras.Game.Screens;
 
 /// <summary>
 /// The in-game reminder, built hidden: a dark rounded strip at the top centre with the title in gold and the text
-/// under it. Upright it spans most of the width; on a wide canvas it keeps to a readable width.
+/// under it. Upright it spans most of the width below the corner controls; on a wide canvas it keeps to a readable
+/// width between them.
 /// </summary>
 public static class ReminderToastTemplate
 {
@@ -25,7 +26,11 @@ public static class ReminderToastTemplate
         toast.titleLabel = title;
         toast.textLabel = text;
         root.AddComponent<Arrangement>().arrange = shape =>
+        {
             root.RectTransform.SizeDelta = new Vector2(Math.Min(980, shape.Size.X - 80), 200);
+            // Upright the canvas is too narrow to pass between the corner controls: the strip goes under them.
+            root.RectTransform.AnchoredPosition = new Vector2(0, shape.IsLandscape ? -130 : -270);
+        };
         root.SetActive(false);
         return root;
     }
