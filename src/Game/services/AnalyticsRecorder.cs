@@ -16,6 +16,11 @@ public sealed class AnalyticsRecorder : IDisposable
     public const string FileName = "analytics.jsonl";
     public const string InstanceIdFileName = "analytics-instance-id";
 
+    /// <summary>Where the file's older lines go once it reaches <see cref="MaxFileBytes"/>; an older such file is replaced.</summary>
+    public const string OlderFileName = "analytics.1.jsonl";
+
+    public long MaxFileBytes { get; init; } = 8 * 1024 * 1024;
+
     private readonly Engine.Platform.Services services;
     private readonly string file;
     private readonly string instanceIdFile;
@@ -115,6 +120,10 @@ public sealed class AnalyticsRecorder : IDisposable
     {
         try
         {
+            // The file is kept to a bounded size: past it, the older half of the history moves aside once.
+            var info = new FileInfo(file);
+            if (info.Exists && info.Length >= MaxFileBytes)
+                File.Move(file, Path.Combine(Path.GetDirectoryName(file)!, OlderFileName), overwrite: true);
             File.AppendAllText(file, line + "\n", new UTF8Encoding(false));
             writeFailed = false;
         }

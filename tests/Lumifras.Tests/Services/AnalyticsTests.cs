@@ -182,6 +182,23 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void AFullFile_MovesAsideOnce_SoTheHistoryStaysBounded()
+    {
+        var data = Directory.CreateTempSubdirectory("lumifras-analytics-").FullName;
+        var recorder = new AnalyticsRecorder(TestServices.Create(dataFolder: new DataFolder(data))) { MaxFileBytes = 1000 };
+        for (int i = 0; i < 40; i++)
+            recorder.LogEvent("e" + i);
+        var current = File.ReadAllLines(Path.Combine(data, AnalyticsRecorder.FileName));
+        var older = File.ReadAllLines(Path.Combine(data, AnalyticsRecorder.OlderFileName));
+        Assert.InRange(new FileInfo(Path.Combine(data, AnalyticsRecorder.FileName)).Length, 1, 1000 + 200);
+        Assert.Contains("\"e39\"", current[^1]);
+        // Nothing is lost between the two files' last rotation: they hold a run of consecutive events.
+        var names = older.Concat(current).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        Assert.Equal(Enumerable.Range(40 - names.Count, names.Count).Select(i => "e" + i), names);
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
     public void WithAnEndpoint_EventsArePostedInBatches_InTheirOrder()
     {
         using var server = new LoopbackHttpServer(LoopbackReply.Answer(204));
