@@ -71,9 +71,13 @@ after = files()
 leftovers = [n for n in after if n.endswith(".tmp")]
 assert not leftovers, f"temporary files left: {leftovers}"
 for name, data_before in before.items():
-    if name == "lumifras.log":
+    # The logs may still take whole lines into their last block; everything else stays as it was.
+    if name in ("lumifras.log", "analytics.jsonl"):
         continue
     assert after.get(name) == data_before, f"{name} changed on the full disk"
+
+for line in after["analytics.jsonl"].decode("utf-8").splitlines():
+    json.loads(line)
 
 # Still full: the next start must come up as well.
 run("disk-again", ["frames 60", "expect-active Main/Menu true"])

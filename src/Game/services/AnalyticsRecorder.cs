@@ -124,7 +124,7 @@ public sealed class AnalyticsRecorder : IDisposable
             var info = new FileInfo(file);
             if (info.Exists && info.Length >= MaxFileBytes)
                 File.Move(file, Path.Combine(Path.GetDirectoryName(file)!, OlderFileName), overwrite: true);
-            File.AppendAllText(file, line + "\n", new UTF8Encoding(false));
+            AppendWhole(file, Encoding.UTF8.GetBytes(line + "\n"));
             writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -132,6 +132,30 @@ public sealed class AnalyticsRecorder : IDisposable
             if (!writeFailed)
                 Log.Warning($"Analytics could not be written to {file}: {e.Message}");
             writeFailed = true;
+        }
+    }
+
+    /// <summary>Appends the line whole or not at all: a disk that fills up halfway leaves no torn line behind.</summary>
+    private static void AppendWhole(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        long length = stream.Length;
+        try
+        {
+            stream.Write(bytes);
+            stream.Flush();
+        }
+        catch (IOException)
+        {
+            try
+            {
+                stream.SetLength(length);
+            }
+            catch (IOException)
+            {
+                // A torn tail stays; a reader skips the one line that does not parse.
+            }
+            throw;
         }
     }
 
