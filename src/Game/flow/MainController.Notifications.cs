@@ -1,15 +1,12 @@
 using Lumifras.Engine.Platform;
-using Lumifras.Game.Localization;
 using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Flow;
 
 public sealed partial class MainController
 {
+    /// <summary>The reminder's text: the game's own message, shown as it stands in every language.</summary>
     public const string RememberText = "Бесплатные монет уже доступны, заходи и забирай";
-
-    /// <summary>The table key of the reminder's text; the text above stands in when the table lacks it.</summary>
-    public const string RememberTextKey = "remember_notification";
 
     /// <summary>The preference key of the "Напоминания" switch: 1 (or missing) on, 0 off.</summary>
     public const string RemindersKey = "reminders";
@@ -30,7 +27,7 @@ public sealed partial class MainController
         notificationController?.CancelNotification();
         Log.Info("2SET NOTIFY>>>>>>>>>>>>>>");
         if (RemindersOn)
-            notificationController?.PlanRememberNotifacation(24, "", ReminderText());
+            notificationController?.PlanRememberNotifacation(24, "", RememberText);
         else
             Log.Info("Reminders are switched off: nothing is planned");
         Log.Info("3SET NOTIFY>>>>>>>>>>>>>>");
@@ -46,12 +43,5 @@ public sealed partial class MainController
             ManageNotifications();
         else
             notificationController?.CancelNotification();
-    }
-
-    /// <summary>The reminder's text in the current language.</summary>
-    public static string ReminderText()
-    {
-        var text = LocalizationManager.GetTextByKey(RememberTextKey);
-        return text.StartsWith("[ERROR KEY", StringComparison.Ordinal) || text == "[EMPTY]" ? RememberText : text;
     }
 }

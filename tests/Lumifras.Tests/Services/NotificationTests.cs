@@ -191,14 +191,14 @@ public sealed class NotificationTests
     }
 
     [Fact]
-    public void TheReminderText_FollowsTheLanguage()
+    public void TheReminderText_IsTheGamesOwn_InEveryLanguage()
     {
         using var game = Launch(new ManualClock(Ten, TimeSpan.FromHours(3)));
         Lumifras.Game.Localization.LocalizationManager.Localization = "English";
         try
         {
             game.Main.ManageNotifications();
-            Assert.Equal("Free coins are waiting: come back and take them", Assert.Single(Notifications.Planned).Text);
+            Assert.Equal("Бесплатные монет уже доступны, заходи и забирай", Assert.Single(Notifications.Planned).Text);
         }
         finally
         {
