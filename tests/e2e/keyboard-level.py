@@ -11,7 +11,8 @@ import os
 import subprocess
 import sys
 
-from livegame import LiveGame, find, xdotool
+from livegame import LiveGame, xdotool
+from scenetree import find
 
 game, data, out = sys.argv[1:4]
 latin = "qwertyuiop[]asdfghjkl;'zxcvbnm,."

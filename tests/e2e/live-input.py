@@ -7,7 +7,8 @@ usage: live-input.py GAME DATA_DIR OUT_DIR
 """
 import sys
 
-from livegame import LiveGame, find, xdotool
+from livegame import LiveGame, xdotool
+from scenetree import find
 
 game, data, out = sys.argv[1:4]
 rounds = 20

@@ -1,21 +1,10 @@
 """What the end-to-end drivers that send real X input share: the game run with --live-input on a script that
-writes a dump at each step, the wait for those dumps, the scene-tree lookup, and xdotool."""
+writes a dump at each step, the wait for those dumps, and xdotool (the dumps are read with scenetree)."""
 import json
 import os
 import subprocess
 import sys
 import time
-
-
-def find(nodes, wanted):
-    """The node of a scene dump at a path, or None."""
-    for node in nodes:
-        if node["path"] == wanted:
-            return node
-        hit = find(node.get("children", []), wanted)
-        if hit:
-            return hit
-    return None
 
 
 def xdotool(*args):

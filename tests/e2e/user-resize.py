@@ -12,8 +12,8 @@ import os
 import subprocess
 import sys
 
-from livegame import LiveGame, find, xdotool
-from scenetree import texts
+from livegame import LiveGame, xdotool
+from scenetree import find, texts
 
 game, data, out = sys.argv[1:4]
 shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
