@@ -92,7 +92,7 @@ public sealed partial class MainController
             RemoveGameScreen();
             menuPref?.SetActive(true);
             UpdateCoinds();
-            ShowMessage(LocalizationManager.GetTextByKey("message_level_damaged"));
+            ShowError(LocalizationManager.GetTextByKey("message_level_damaged"));
             return false;
         }
         return true;

@@ -46,6 +46,9 @@ public sealed partial class MainController
     /// <summary>Shows the message window with a text of the game's own and no title.</summary>
     public void ShowMessage(string text) => MessageWindowOrNull()?.ConfirmMessage(text);
 
+    /// <summary>Shows the message window with a fault the player has to know about, under the title "Ошибка".</summary>
+    public void ShowError(string text) => MessageWindowOrNull()?.ErrorMessage(text);
+
     /// <summary>Shows the settings panel, if the scene has one.</summary>
     public void OpenSettingsMenu() => gameSettingsPanel?.SetActive(true);
 

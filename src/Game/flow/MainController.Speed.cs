@@ -59,7 +59,7 @@ public sealed partial class MainController
             RemoveGameScreen();
             menuPref?.SetActive(true);
             UpdateCoinds();
-            ShowMessage(LocalizationManager.GetTextByKey("message_timed_damaged"));
+            ShowError(LocalizationManager.GetTextByKey("message_timed_damaged"));
             return;
         }
         speedGameLogic.WalletController = prefSaveParams.wallet!;

@@ -156,5 +156,5 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
         SaveParams();
     }
 
-    private void ShowSaveFailed() => ShowMessage(LocalizationManager.GetTextByKey("message_save_failed"));
+    private void ShowSaveFailed() => ShowError(LocalizationManager.GetTextByKey("message_save_failed"));
 }

@@ -1,5 +1,6 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Localization;
 
 namespace Lumifras.Game.Persistence;
 
@@ -12,6 +13,12 @@ public sealed class MessageWindow : Component
     public const string NoInternetText = "Нет подключения к интернету";
     public const string RewardedNotLoadedText = "Реклама еще не загружена, попробуйте позже";
     public const string SomethingWentWrongText = "Что-то пошло не так :( ";
+
+    /// <summary>The title's text key for the game's notices and for the kinds of message.</summary>
+    public const string TitleKey = "message_title";
+
+    /// <summary>The title's text key for a fault the game cannot mend by itself (a damaged file, a failed save).</summary>
+    public const string ErrorTitleKey = "message_error_title";
 
     /// <summary>The title label.</summary>
     public Label? titlePanel;
@@ -34,9 +41,18 @@ public sealed class MessageWindow : Component
         var text = TextOf(type);
         if (text is null)
             return;
-        titlePanel?.GameObject.SetActive(true);
+        ShowTitle(TitleKey);
         if (textPanel is not null)
             textPanel.Text = text;
+    }
+
+    /// <summary>A fault the player has to know about: the title "Ошибка", the text, and the window shown.</summary>
+    public void ErrorMessage(string message)
+    {
+        ShowTitle(ErrorTitleKey);
+        if (textPanel is not null)
+            textPanel.Text = message;
+        GameObject.SetActive(true);
     }
 
     /// <summary>A message of the game's own: no title, the text, and the window shown.</summary>
@@ -46,6 +62,17 @@ public sealed class MessageWindow : Component
         if (textPanel is not null)
             textPanel.Text = message;
         GameObject.SetActive(true);
+    }
+
+    private void ShowTitle(string key)
+    {
+        if (titlePanel is null)
+            return;
+        titlePanel.GameObject.SetActive(true);
+        // The title stays bound to its key, so a change of language while the window is up retitles it too.
+        var binding = titlePanel.GetComponent<TextLocalization>();
+        if (binding is not null && binding.Key != key)
+            binding.Key = key;
     }
 
     /// <summary>The window's own close control.</summary>

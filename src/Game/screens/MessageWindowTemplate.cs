@@ -11,7 +11,7 @@ namespace Lumifras.Game.Screens;
 /// </summary>
 public static class MessageWindowTemplate
 {
-    public const string Title = "message_title";
+    public const string Title = MessageWindow.TitleKey;
     public static readonly Vector2 WindowSize = new(900, 660);
 
     public static GameObject Build()

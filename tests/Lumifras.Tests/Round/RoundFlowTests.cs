@@ -262,6 +262,24 @@ public sealed class RoundFlowTests
         Assert.True(game.Find("Main/MessageWindow").ActiveSelf);
         Assert.Contains("повреждён", game.Text("Main/MessageWindow/Window/Text"));
         Assert.Contains(game.Log.Lines, l => l.Level == Lumifras.Engine.Platform.LogLevel.Error && l.Message.Contains("D4"));
+
+        // The fault has a title of its own, in the language in use, and the window's other messages keep theirs.
+        Assert.True(game.Find("Main/MessageWindow/Window/Title").ActiveSelf);
+        Assert.Equal("Ошибка", game.Text("Main/MessageWindow/Window/Title"));
+        try
+        {
+            Lumifras.Game.Localization.LocalizationManager.Localization = "English";
+            Assert.Equal("Error", game.Text("Main/MessageWindow/Window/Title"));
+        }
+        finally
+        {
+            Lumifras.Game.Localization.LocalizationManager.Localization = "Russian";
+        }
+        game.Click("Main/MessageWindow/Window/OkButton");
+        game.Main.OpenErrorWindow(MessageType.NO_INTERNER);
+        Assert.Equal("Внимание", game.Text("Main/MessageWindow/Window/Title"));
+        game.Main.ShowMessage("Прогресс сохранён");
+        Assert.False(game.Find("Main/MessageWindow/Window/Title").ActiveSelf);
     }
 
     [Fact]

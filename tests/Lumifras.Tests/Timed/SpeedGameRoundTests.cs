@@ -247,5 +247,6 @@ public sealed class SpeedGameRoundTests
         Assert.True(t.Game.Find("Main/Menu").ActiveSelf);
         Assert.True(t.Game.Find("Main/MessageWindow").ActiveSelf);
         Assert.StartsWith("Не удалось начать игру на время", t.Game.Text("Main/MessageWindow/Window/Text"));
+        Assert.Equal("Ошибка", t.Game.Text("Main/MessageWindow/Window/Title"));
     }
 }
