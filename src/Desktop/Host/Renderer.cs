@@ -12,10 +12,12 @@ namespace Lumifras.Desktop.Host;
 
 /// <summary>
 /// Draws the scene tree into the window: images (rectangles, rounded rectangles and circles made in code,
-/// or pictures), and labels through FontStashSharp. The canvas, which has the window's shape, is scaled to the
-/// window with one scale; objects are drawn parents first, children in order, so later objects lie on top.
+/// or pictures; an outline with no fill is drawn hollow), and labels through FontStashSharp. The canvas, which
+/// has the window's shape, is scaled to the window with one scale; objects are drawn parents first, children in
+/// order, so later objects lie on top.
 /// Shapes and both fonts' first glyph pages share one texture, so a screen goes out in very few batches; a frame
-/// allocates nothing once its texts are laid out.
+/// allocates nothing once its texts are laid out. Only a hollow outline's corners (the keyboard's focus ring)
+/// come from textures of their own.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -35,6 +37,7 @@ public sealed class Renderer : IDisposable
     private readonly Dictionary<string, Texture2D?> pictures = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, TextLayout> layouts = new();
     private readonly RasterizerState scissored = new() { ScissorTestEnable = true };
+    private readonly Dictionary<int, Texture2D> rings = new();
 
     private float viewScale = 1f;
     private Vector2 viewOffset;
@@ -137,6 +140,12 @@ public sealed class Renderer : IDisposable
 
     private void DrawRounded(RectangleF r, float radius, Color fill, Color? outline, float outlineWidth, float alpha)
     {
+        if (outline is Color edge && outlineWidth > 0 && fill.A <= 0.001f)
+        {
+            // No fill: the outline alone, hollow, so what lies under it shows through.
+            DrawRoundedRing(r, radius, outlineWidth, edge.WithAlpha(edge.A * alpha));
+            return;
+        }
         if (outline is Color line && outlineWidth > 0)
         {
             FillRounded(r, radius, line.WithAlpha(line.A * alpha));
@@ -167,6 +176,57 @@ public sealed class Renderer : IDisposable
         FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, r.Height), color);
         FillRect(new RectangleF(r.X, r.Y + d, d, r.Height - 2 * d), color);
         FillRect(new RectangleF(r.Right - d, r.Y + d, d, r.Height - 2 * d), color);
+    }
+
+    private void DrawRoundedRing(RectangleF r, float radius, float width, Color color)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        width = MathF.Min(width, MathF.Min(r.Width, r.Height) / 2);
+        float d = radius < 0.5f ? 0f : radius;
+        if (d > 0)
+        {
+            // The corners are quarters of a ring whose hole is as much smaller as the line is thin.
+            var texture = Ring(MathF.Max(0f, (d - width) / d));
+            var c = ToXna(color);
+            int half = CircleSize / 2;
+            float scale = d / half;
+            batch.Draw(texture, new Microsoft.Xna.Framework.Vector2(r.X, r.Y), new Rectangle(0, 0, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, scale, SpriteEffects.None, 0);
+            batch.Draw(texture, new Microsoft.Xna.Framework.Vector2(r.Right - d, r.Y), new Rectangle(half, 0, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, scale, SpriteEffects.None, 0);
+            batch.Draw(texture, new Microsoft.Xna.Framework.Vector2(r.X, r.Bottom - d), new Rectangle(0, half, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, scale, SpriteEffects.None, 0);
+            batch.Draw(texture, new Microsoft.Xna.Framework.Vector2(r.Right - d, r.Bottom - d), new Rectangle(half, half, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, scale, SpriteEffects.None, 0);
+        }
+        // The four straight sides between the corners.
+        FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, width), color);
+        FillRect(new RectangleF(r.X + d, r.Bottom - width, r.Width - 2 * d, width), color);
+        FillRect(new RectangleF(r.X, r.Y + d, width, r.Height - 2 * d), color);
+        FillRect(new RectangleF(r.Right - width, r.Y + d, width, r.Height - 2 * d), color);
+    }
+
+    /// <summary>A ring texture whose hole has the given share of its radius, made once per 1/64 of that share.</summary>
+    private Texture2D Ring(float holeShare)
+    {
+        int step = Math.Clamp((int)MathF.Round(holeShare * 64), 0, 63);
+        if (!rings.TryGetValue(step, out var texture))
+            rings[step] = texture = MakeRing(device, CircleSize, step / 64f);
+        return texture;
+    }
+
+    private static Texture2D MakeRing(GraphicsDevice device, int size, float holeShare)
+    {
+        var data = new XColor[size * size];
+        float radius = size / 2f, hole = radius * holeShare;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - radius, dy = y + 0.5f - radius;
+                float distance = MathF.Sqrt(dx * dx + dy * dy);
+                float outer = Math.Clamp(radius - distance + 0.5f, 0f, 1f);
+                float inner = hole <= 0 ? 1f : Math.Clamp(distance - hole + 0.5f, 0f, 1f);
+                data[y * size + x] = XColor.White * MathF.Min(outer, inner);
+            }
+        var texture = new Texture2D(device, size, size);
+        texture.SetData(data);
+        return texture;
     }
 
     private void FillRect(RectangleF r, Color color)
@@ -336,6 +396,8 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         batch.Dispose();
+        foreach (var t in rings.Values)
+            t.Dispose();
         regular.Dispose();
         bold.Dispose();
         atlas.Dispose();

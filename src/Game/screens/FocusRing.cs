@@ -5,8 +5,10 @@ using Lumifras.Engine.UI;
 namespace Lumifras.Game.Screens;
 
 /// <summary>
-/// The mark of the control the keyboard has reached: a light frame a little outside the control, made of four
-/// bars that take no clicks. It hangs under the focused control, so it goes wherever the control is arranged.
+/// The mark of the control the keyboard has reached: a light line a little outside the control that takes no
+/// clicks and keeps the control's shape — round around a round key, with rounder corners around a rounded button,
+/// a pill around a slider's bare hit area. It hangs under the focused control, so it goes wherever the control is
+/// arranged.
 /// </summary>
 public static class FocusRing
 {
@@ -20,22 +22,45 @@ public static class FocusRing
         ring.RectTransform.Stretch();
         ring.RectTransform.SizeDelta = new Vector2(2 * Gap, 2 * Gap);
         ring.RectTransform.IgnoreLayout = true;
-        Bar(ring, "Top", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, Thickness));
-        Bar(ring, "Bottom", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, Thickness));
-        Bar(ring, "Left", new Vector2(0, 0), new Vector2(0, 1), new Vector2(Thickness, 0));
-        Bar(ring, "Right", new Vector2(1, 0), new Vector2(1, 1), new Vector2(Thickness, 0));
+        ring.AddImage(Color.White, ShapeAround(null), raycast: false);
+        ring.AddComponent<FocusRingShape>();
         return ring;
     }
 
-    private static void Bar(GameObject ring, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
+    /// <summary>
+    /// The ring's line around a control drawn with the given sprite: the same shape, its corners rounder by the gap
+    /// so the line runs at one distance all round; a control with no drawn shape of its own gets a pill.
+    /// </summary>
+    public static Sprite ShapeAround(Sprite? control) => control?.Shape switch
     {
-        var bar = new GameObject(name);
-        bar.RectTransform.AnchorMin = anchorMin;
-        bar.RectTransform.AnchorMax = anchorMax;
-        bar.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        bar.RectTransform.SizeDelta = size;
-        bar.AddImage(Theme.Text, Theme.Pill, raycast: false);
-        ring.AddChild(bar);
+        SpriteShape.Circle => Sprite.Circle("focus-ring-circle", Color.Clear, Theme.Text, Thickness),
+        SpriteShape.RoundedRectangle => Sprite.Rounded("focus-ring", control.CornerRadius + Gap, Color.Clear, Theme.Text, Thickness),
+        SpriteShape.Rectangle or SpriteShape.Picture => Sprite.Rounded("focus-ring-square", Gap, Color.Clear, Theme.Text, Thickness),
+        _ => Sprite.Rounded("focus-ring-pill", 999, Color.Clear, Theme.Text, Thickness),
+    };
+}
+
+/// <summary>Keeps the ring in the shape of the control it hangs under, as the focus moves from control to control.</summary>
+public sealed class FocusRingShape : Component
+{
+    private GameObject? shapedFor;
+    private Sprite? shapedFrom;
+
+    protected override void OnEnable() => Follow();
+
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
+    {
+        var control = GameObject.Parent;
+        var own = control?.GetComponent<Image>();
+        // An invisible image is only a hit area: its rectangle is not what the player sees.
+        var sprite = own is { Visible: true } ? own.Sprite ?? Theme.Plain : null;
+        if (control == shapedFor && ReferenceEquals(sprite, shapedFrom))
+            return;
+        shapedFor = control;
+        shapedFrom = sprite;
+        GameObject.GetComponent<Image>()!.Sprite = FocusRing.ShapeAround(sprite);
     }
 }
 

@@ -190,6 +190,47 @@ public sealed class DialogKeysTests
     }
 
     [Fact]
+    public void TheFocusRing_KeepsTheShapeOfEachControlItReaches_AsTheFocusMoves()
+    {
+        using var game = InRound();
+        game.Press(Key.Escape);
+        var focus = game.Scene.Events.Focus;
+
+        // Control → the ring's shape and corner radius (a pill's is clamped to half its height when drawn).
+        var expected = new Dictionary<string, (SpriteShape Shape, float Radius)>
+        {
+            ["MusicSlider"] = (SpriteShape.RoundedRectangle, 999f),
+            ["EnglishButton"] = (SpriteShape.RoundedRectangle, Theme.RoundedButton.CornerRadius + FocusRing.Gap),
+            ["SaveButton"] = (SpriteShape.RoundedRectangle, Theme.RoundedButton.CornerRadius + FocusRing.Gap),
+            ["CloseButton"] = (SpriteShape.Circle, 0f),
+        };
+        var seen = new HashSet<string>();
+        var visited = new HashSet<Lumifras.Engine.Scene.GameObject>();
+        // Once round the panel's controls, whatever their number.
+        for (int i = 0; i < 40; i++)
+        {
+            game.Press(Key.Tab);
+            var control = focus.Focused!.GameObject;
+            if (!visited.Add(control))
+                break;
+            var ring = control.Children[^1];
+            Assert.Equal(FocusRing.Name, ring.Name);
+            var line = ring.GetComponent<Image>()!;
+            Assert.False(line.RaycastTarget);
+            // A hollow line: the control stays visible through the ring.
+            Assert.Equal(0f, line.Sprite!.Fill!.Value.A);
+            Assert.Equal(FocusRing.Thickness, line.Sprite.OutlineWidth);
+            if (expected.TryGetValue(control.Name, out var want))
+            {
+                Assert.Equal(want.Shape, line.Sprite.Shape);
+                Assert.Equal(want.Radius, line.Sprite.CornerRadius);
+                seen.Add(control.Name);
+            }
+        }
+        Assert.Equal(expected.Keys.ToHashSet(), seen);
+    }
+
+    [Fact]
     public void TheMenu_IsPlayedFromTheKeyboard_AndAPointerPressDropsTheFocus()
     {
         using var game = InRound();
