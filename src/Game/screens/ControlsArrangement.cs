@@ -9,15 +9,22 @@ namespace Lumifras.Game.Screens;
 /// The two layouts of the round's controls block. Wide is the template's own: the letter circle between the hint
 /// buttons on its left and the hidden-word counter and shuffle on its right, the clear and check buttons below.
 /// Tall, for the narrow column beside the field on a squarish landscape screen: the word line on top, the circle,
-/// then the four round buttons in a row and the clear and check buttons under them.
+/// a strip for the check's note, then the four round buttons in a row and the clear and check buttons under them. Either keeps the check's note
+/// clear of the letter keys.
 /// </summary>
 public sealed class ControlsArrangement
 {
     /// <summary>The tall block's size, in the block's own units.</summary>
-    public static readonly Vector2 TallSize = new(640, 1050);
+    public static readonly Vector2 TallSize = new(640, 1140);
 
     /// <summary>The word line's cell as the template builds it, at which a tile's letter keeps its own size.</summary>
     public const float WordLineCell = 96f;
+
+    /// <summary>The size of the note that says what a mark cannot ("Уже найдено", "Недостаточно монет").</summary>
+    public static readonly Vector2 NoteSize = new(400, 72);
+
+    /// <summary>The note's centre above the wide block's bottom: under the circle, between the clear and check buttons.</summary>
+    public const float NoteFromBottom = 54f;
 
     /// <summary>The most letters a word line holds, the longest main word: the line's size before the keys are made.</summary>
     private const int LongestWord = 10;
@@ -60,7 +67,7 @@ public sealed class ControlsArrangement
         var bottom = new Vector2(0f, 0f);
         Put("WordLine", new Vector2(0.5f, 1f), new Vector2(0, -65), new Vector2(TallSize.X - 20, 110));
         Put("AnimText", new Vector2(0.5f, 1f), new Vector2(0, -65));
-        Put("Circle", new Vector2(0.5f, 0f), new Vector2(0, 615));
+        Put("Circle", new Vector2(0.5f, 0f), new Vector2(0, 705));
         // The round buttons in a row, each a quarter of the width.
         Put("OpenLetter", bottom, new Vector2(80, 225));
         Put("OpenWord", bottom, new Vector2(240, 225));
@@ -68,6 +75,8 @@ public sealed class ControlsArrangement
         Put("Shuffle", bottom, new Vector2(560, 225));
         Put("Clear", bottom, new Vector2(140, 70));
         Put("Check", new Vector2(1f, 0f), new Vector2(-140, 70));
+        // The note in its own strip between the circle and the row of round buttons.
+        Put("Note", new Vector2(0.5f, 0f), new Vector2(0, 355));
         FitLetters();
     }
 

@@ -108,7 +108,6 @@ public static class RoundScreen
         var hint = marks.AddComponent<CheckResultHint>();
         hint._true = Mark(marks, "True", "✓", Theme.Positive);
         hint._false = Mark(marks, "False", "✕", Theme.Negative);
-        hint.note = Note(marks);
 
         // The coins won rise from the word line, which a check has just emptied.
         var floating = Ui.Node("AnimText", control, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(600, 90));
@@ -145,6 +144,8 @@ public static class RoundScreen
         clear.GameObject.AddComponent<ClearWord>();
         var check = Ui.MakeButton("Check", control, new Vector2(1f, 0f), new Vector2(-150, 90), new Vector2(250, 116), "round_check", Theme.Positive, Theme.TextDark, 46).Localize();
         check.GameObject.AddComponent<CheckWord>();
+        // Last, so that it lies over whatever it shares its place with.
+        hint.note = Note(control);
 
         // The hint buttons shake when the player cannot pay.
         buttonAnimator = control.AddComponent<Animator>();
@@ -167,12 +168,15 @@ public static class RoundScreen
         return mark;
     }
 
-    /// <summary>The note under the marks, on a dark pill so it reads over the mark and the circle.</summary>
-    private static GameObject Note(GameObject marks)
+    /// <summary>
+    /// The note on a light pill, one line wide, in the clear strip under the letter circle between the clear and
+    /// check buttons, away from the keys (the tall layout gives it a strip of its own; see ControlsArrangement).
+    /// </summary>
+    private static GameObject Note(GameObject control)
     {
-        var note = Ui.Node("Note", marks, new Vector2(0.5f, 0f), new Vector2(0, -5), new Vector2(200, 84));
-        note.AddImage(Theme.Background.WithAlpha(0.9f), Theme.RoundedPanel, raycast: false);
-        var label = Ui.Node("Label", note, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 76)).AddLabel("", 30, Theme.Text, bold: true);
+        var note = Ui.Node("Note", control, new Vector2(0.5f, 0f), new Vector2(0, ControlsArrangement.NoteFromBottom), ControlsArrangement.NoteSize);
+        note.AddImage(Theme.PanelLight, Theme.Pill, raycast: false);
+        var label = Ui.Node("Label", note, new Vector2(0.5f, 0.5f), Vector2.Zero, ControlsArrangement.NoteSize - new Vector2(24, 8)).AddLabel("", 32, Theme.Text, bold: true);
         label.WordWrap = true;
         note.SetActive(false);
         return note;

@@ -12,7 +12,7 @@ namespace Lumifras.Tests.Round;
 public sealed class FeedbackTests
 {
     private const string Marks = "Main/Round/ControlPanel/Circle/Marks";
-    private const string Note = Marks + "/Note";
+    private const string Note = "Main/Round/ControlPanel/Note";
 
     private static GameHarness InRound()
     {

@@ -69,7 +69,41 @@ public sealed class ScreenArrangementTests
         var keys = round.Find("ControlPanel/Circle")!.GetComponentsInChildren<Toggle>().Select(k => k.GameObject).ToList();
         Assert.NotEmpty(keys);
         LayoutCheck.OnCanvasAndApart(preview.Scene, where + " keys", keys);
+
+        // The check's note, with each of its texts, keeps clear of the keys, the circle and every control.
+        wordLine.DellAllChar();
+        var hint = round.GetComponentInChildren<CheckResultHint>(includeInactive: true)!;
+        var note = hint.note!;
+        float room = NoteRoom * round.Find("ControlPanel")!.RectTransform.UniformScale;
+        foreach (var key in new[] { GameLogic.AlreadyFoundKey, GameLogic.NotEnoughCoinsKey })
+        {
+            hint.ShowNote(Lumifras.Game.Localization.LocalizationManager.GetTextByKey(key));
+            string noted = $"{where} note {key}";
+            var near = keys.Append(round.Find("ControlPanel/Circle")!).Concat(LayoutCheck.Controls(round).Where(c => !c.Path.Contains("/Circle/")));
+            foreach (var part in near)
+                Assert.False(Near(LayoutCheck.Rect(note), room, part), $"{noted}: {LayoutCheck.Rect(note)} comes within {room} of {part.Path} {LayoutCheck.Rect(part)}");
+            LayoutCheck.OnCanvasAndApart(preview.Scene, noted, new List<GameObject> { note });
+            LayoutCheck.TextsFit(noted, note);
+        }
+        note.SetActive(false);
         LayoutCheck.TextsFit(where, round);
+    }
+
+    /// <summary>The room the check's note keeps from the keys and controls, in the controls block's units.</summary>
+    private const float NoteRoom = 12f;
+
+    /// <summary>Whether a part (a round one as its circle) comes within <paramref name="margin"/> of a rectangle.</summary>
+    private static bool Near((Vector2 Min, Vector2 Size) box, float margin, GameObject part)
+    {
+        var r = LayoutCheck.Rect(part);
+        var grown = (box.Min - new Vector2(margin), box.Size + new Vector2(2 * margin));
+        if (!Rects.Overlap(grown, r))
+            return false;
+        if (part.GetComponent<Image>()?.Sprite?.Shape != SpriteShape.Circle)
+            return true;
+        var centre = r.Min + r.Size / 2;
+        var nearest = Vector2.Clamp(centre, box.Min, box.Min + box.Size);
+        return Vector2.Distance(centre, nearest) < MathF.Min(r.Size.X, r.Size.Y) / 2 + margin;
     }
 
     [Theory]
