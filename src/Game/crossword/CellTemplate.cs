@@ -27,4 +27,23 @@ public static class CellTemplate
         cell.Black = TileLook.Black;
         return tile;
     }
+
+    /// <summary>
+    /// Gives a tile laid out at another side than its own (a grid of smaller cells) the look of a full tile drawn
+    /// smaller: its letter, rounded corners and rim keep their share of the side, so a small tile stays a rounded
+    /// square with its letter inside rather than a circle filled by the letter.
+    /// </summary>
+    public static void FitTo(GameObject tile, float side)
+    {
+        float share = side / TileLook.Size;
+        if (tile.Find("Letter")?.GetComponent<Label>() is { } letter)
+            letter.FontSize = TileLook.FontSize * share;
+        if (tile.GetComponent<Image>() is { } image && TileLook.Base(image.Sprite) is { } look)
+            image.Sprite = TileLook.Scaled(look, share);
+        if (tile.GetComponent<CellController>() is { } cell)
+        {
+            cell.YellowSprite = TileLook.Scaled(TileLook.Yellow, share);
+            cell.Black = TileLook.Scaled(TileLook.Black, share);
+        }
+    }
 }

@@ -35,6 +35,8 @@ public sealed partial class SpeedGameLogic
         foreach (var letter in letters)
         {
             var cell = cellForMainWord();
+            if (grid is not null)
+                CellTemplate.FitTo(cell, grid.CellSize.X);
             gameField.AddChild(cell);
             cell.GetComponent<CellController>()?.SetText(letter.ToString());
         }
@@ -102,5 +104,7 @@ public sealed partial class SpeedGameLogic
         float width = viewField!.RectTransform.Size.X;
         float side = MathF.Min(viewCellSide, (width - (letters - 1) * grid.Spacing.X) / letters);
         grid.CellSize = new Vector2(side, side);
+        foreach (var cell in viewField.Children)
+            CellTemplate.FitTo(cell, side);
     }
 }
