@@ -79,7 +79,7 @@ public static class RenderBench
             {
                 var r = window.Results[i];
                 Console.WriteLine($"{cases[i].What}: median {r.Median:F3} ms, p99 {r.P99:F3} ms a frame; {r.DrawCalls} draw calls, " +
-                                  $"{r.Sprites} sprites; {r.Bytes:0.#} bytes allocated a frame");
+                                  $"{r.Sprites} quads; {r.Bytes:0.#} bytes allocated a frame");
             }
             return window.Results;
         }
@@ -157,7 +157,7 @@ public static class RenderBench
                 allocated += bytes;
                 var metrics = GraphicsDevice.Metrics;
                 drawCalls = Math.Max(drawCalls, metrics.DrawCount);
-                sprites = Math.Max(sprites, metrics.SpriteCount);
+                sprites = Math.Max(sprites, renderer.Quads);
             }
             frame++;
             base.Draw(gameTime);

@@ -29,7 +29,7 @@ public sealed class Renderer : IDisposable
     private static readonly Rectangle White = new(CircleSize + 2, 2, 2, 2);
 
     private readonly GraphicsDevice device;
-    private readonly SpriteBatch batch;
+    private readonly QuadBatch batch;
     private readonly Texture2D atlas;
     private readonly FontSystem regular;
     private readonly FontSystem bold;
@@ -47,7 +47,7 @@ public sealed class Renderer : IDisposable
     {
         this.device = device;
         this.resources = resources;
-        batch = new SpriteBatch(device);
+        batch = new QuadBatch(device);
         atlas = MakeAtlas(device);
         regular = LoadFont("fonts/DejaVuSans.ttf", AtlasHalf, new Rectangle(0, 0, CircleSize + 8, CircleSize + 2));
         bold = LoadFont("fonts/DejaVuSans-Bold.ttf", 2 * AtlasHalf, new Rectangle(0, 0, AtlasWidth, AtlasHalf));
@@ -55,6 +55,9 @@ public sealed class Renderer : IDisposable
 
     /// <summary>The colour around the canvas when the window's shape differs from the canvas's.</summary>
     public XColor LetterboxColor { get; set; } = new(12, 14, 28);
+
+    /// <summary>Quads the last frame drew (shapes are several quads each, a glyph is one).</summary>
+    public int Quads { get; private set; }
 
     /// <summary>Maps a window pixel to the design canvas (y up); null outside the canvas.</summary>
     public Vector2? WindowToCanvas(int x, int y)
@@ -75,11 +78,12 @@ public sealed class Renderer : IDisposable
         device.Clear(LetterboxColor);
         var previousScissor = device.ScissorRectangle;
         device.ScissorRectangle = new Rectangle((int)viewOffset.X, (int)viewOffset.Y, (int)MathF.Ceiling(canvas.X * viewScale), (int)MathF.Ceiling(canvas.Y * viewScale));
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, scissored);
+        batch.Begin(BlendState.AlphaBlend, SamplerState.LinearClamp, scissored);
         var tops = scene.Root.Children;
         for (int i = 0; i < tops.Count; i++)
             DrawObject(tops[i]);
         batch.End();
+        Quads = batch.Quads;
         device.ScissorRectangle = previousScissor;
     }
 
@@ -167,11 +171,12 @@ public sealed class Renderer : IDisposable
         var c = ToXna(color);
         int half = CircleSize / 2;
         float d = radius;
+        float side = half * (d / half);
         // Four corners from the quarters of the circle.
-        batch.Draw(atlas, new Microsoft.Xna.Framework.Vector2(r.X, r.Y), new Rectangle(0, 0, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
-        batch.Draw(atlas, new Microsoft.Xna.Framework.Vector2(r.Right - d, r.Y), new Rectangle(half, 0, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
-        batch.Draw(atlas, new Microsoft.Xna.Framework.Vector2(r.X, r.Bottom - d), new Rectangle(0, half, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
-        batch.Draw(atlas, new Microsoft.Xna.Framework.Vector2(r.Right - d, r.Bottom - d), new Rectangle(half, half, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, d / half, SpriteEffects.None, 0);
+        batch.Draw(atlas, r.X, r.Y, side, side, new Rectangle(0, 0, half, half), c);
+        batch.Draw(atlas, r.Right - d, r.Y, side, side, new Rectangle(half, 0, half, half), c);
+        batch.Draw(atlas, r.X, r.Bottom - d, side, side, new Rectangle(0, half, half, half), c);
+        batch.Draw(atlas, r.Right - d, r.Bottom - d, side, side, new Rectangle(half, half, half, half), c);
         // The cross between them.
         FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, r.Height), color);
         FillRect(new RectangleF(r.X, r.Y + d, d, r.Height - 2 * d), color);
@@ -233,8 +238,7 @@ public sealed class Renderer : IDisposable
     {
         if (r.Width <= 0 || r.Height <= 0)
             return;
-        batch.Draw(atlas, new Microsoft.Xna.Framework.Vector2(r.X, r.Y), White, ToXna(color), 0, Microsoft.Xna.Framework.Vector2.Zero,
-            new Microsoft.Xna.Framework.Vector2(r.Width / White.Width, r.Height / White.Height), SpriteEffects.None, 0);
+        batch.Draw(atlas, r.X, r.Y, White.Width * (r.Width / White.Width), White.Height * (r.Height / White.Height), White, ToXna(color));
     }
 
     private void DrawLabel(GameObject o, Label label)
@@ -275,7 +279,7 @@ public sealed class Renderer : IDisposable
                 TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.Right - width,
                 _ => r.X + (r.Width - width) / 2,
             };
-            batch.DrawString(font, lines[i], new Microsoft.Xna.Framework.Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight * scale)), color,
+            font.DrawText(batch, lines[i], new Microsoft.Xna.Framework.Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight * scale)), color,
                 scale: new Microsoft.Xna.Framework.Vector2(scale, scale));
         }
     }
