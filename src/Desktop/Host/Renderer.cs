@@ -172,15 +172,26 @@ public sealed class Renderer : IDisposable
         int half = CircleSize / 2;
         float d = radius;
         float side = half * (d / half);
+        if (r.Width == r.Height && 2 * d == r.Width)
+        {
+            // A circle: the whole circle in one quad.
+            batch.Draw(atlas, r.X, r.Y, 2 * side, 2 * side, new Rectangle(0, 0, CircleSize, CircleSize), c);
+            return;
+        }
         // Four corners from the quarters of the circle.
         batch.Draw(atlas, r.X, r.Y, side, side, new Rectangle(0, 0, half, half), c);
         batch.Draw(atlas, r.Right - d, r.Y, side, side, new Rectangle(half, 0, half, half), c);
         batch.Draw(atlas, r.X, r.Bottom - d, side, side, new Rectangle(0, half, half, half), c);
         batch.Draw(atlas, r.Right - d, r.Bottom - d, side, side, new Rectangle(half, half, half, half), c);
-        // The cross between them.
+        // The cross between them: an opaque colour looks the same drawn twice, so there two overlapping bands do.
         FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, r.Height), color);
-        FillRect(new RectangleF(r.X, r.Y + d, d, r.Height - 2 * d), color);
-        FillRect(new RectangleF(r.Right - d, r.Y + d, d, r.Height - 2 * d), color);
+        if (color.A >= 1f)
+            FillRect(new RectangleF(r.X, r.Y + d, r.Width, r.Height - 2 * d), color);
+        else
+        {
+            FillRect(new RectangleF(r.X, r.Y + d, d, r.Height - 2 * d), color);
+            FillRect(new RectangleF(r.Right - d, r.Y + d, d, r.Height - 2 * d), color);
+        }
     }
 
     private void DrawRoundedRing(RectangleF r, float radius, float width, Color color)
