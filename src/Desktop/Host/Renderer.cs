@@ -205,11 +205,10 @@ public sealed class Renderer : IDisposable
             var texture = Ring(MathF.Max(0f, (d - width) / d));
             var c = ToXna(color);
             int half = CircleSize / 2;
-            float scale = d / half;
-            batch.Draw(texture, new Microsoft.Xna.Framework.Vector2(r.X, r.Y), new Rectangle(0, 0, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, scale, SpriteEffects.None, 0);
-            batch.Draw(texture, new Microsoft.Xna.Framework.Vector2(r.Right - d, r.Y), new Rectangle(half, 0, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, scale, SpriteEffects.None, 0);
-            batch.Draw(texture, new Microsoft.Xna.Framework.Vector2(r.X, r.Bottom - d), new Rectangle(0, half, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, scale, SpriteEffects.None, 0);
-            batch.Draw(texture, new Microsoft.Xna.Framework.Vector2(r.Right - d, r.Bottom - d), new Rectangle(half, half, half, half), c, 0, Microsoft.Xna.Framework.Vector2.Zero, scale, SpriteEffects.None, 0);
+            batch.Draw(texture, r.X, r.Y, d, d, new Rectangle(0, 0, half, half), c);
+            batch.Draw(texture, r.Right - d, r.Y, d, d, new Rectangle(half, 0, half, half), c);
+            batch.Draw(texture, r.X, r.Bottom - d, d, d, new Rectangle(0, half, half, half), c);
+            batch.Draw(texture, r.Right - d, r.Bottom - d, d, d, new Rectangle(half, half, half, half), c);
         }
         // The four straight sides between the corners.
         FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, width), color);
