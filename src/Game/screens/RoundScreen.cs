@@ -309,8 +309,10 @@ public static class RoundScreen
         var nextButton = Ui.MakeButton("NextButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(560, 140), "next_level_continue", Theme.Positive).Localize();
         nextButton.GameObject.SetActive(false);
 
+        var missed = MissedWordsTemplate.Add(panel, window, togglePosition: 392, listBottom: 340, grow: 300, covers: coin);
+
         // Enter takes the standard reward, then goes on; the level cannot be closed, so Escape stays the back key.
-        Modal.Keys(panel, new Selectable[] { x1, nextButton }, null, x1, x2, nextButton);
+        Modal.Keys(panel, new Selectable[] { x1, nextButton }, null, x1, x2, nextButton, missed);
 
         var controller = panel.AddComponent<NextLevelPanelController>();
         controller.x1Label = x1Label;
@@ -327,11 +329,12 @@ public static class RoundScreen
     {
         var (panel, window) = Modal.Build("DailyEndPanel", root, new Vector2(940, 760), "daily_end_title");
         window.Find("Title")!.Localize();
-        var amount = Ui.Node("Amount", window, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(400, 140));
+        var amount = Ui.Node("Amount", window, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(400, 140));
         var amountLabel = amount.AddLabel("+50", 96, Theme.Accent, bold: true);
         var menu = Ui.MakeButton("MenuButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "button_menu").Localize();
         menu.OnClick += () => menu.GetComponentInParent<GameLogic>()?.GoToMenu();
-        Modal.Keys(panel, new Selectable[] { menu }, null, menu);
+        var missed = MissedWordsTemplate.Add(panel, window, togglePosition: 255, listBottom: 500, grow: 500);
+        Modal.Keys(panel, new Selectable[] { menu }, null, menu, missed);
         panel.AddComponent<DailyEndPanelController>().amountLabel = amountLabel;
         panel.SetActive(false);
         return panel;

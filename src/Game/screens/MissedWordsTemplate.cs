@@ -1,0 +1,37 @@
+using System.Numerics;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Localization;
+using Lumifras.Game.Round;
+
+namespace Lumifras.Game.Screens;
+
+/// <summary>The end panels' small control "Показать пропущенные слова" and the list of missed words it shows.</summary>
+public static class MissedWordsTemplate
+{
+    /// <summary>
+    /// Adds the control to <paramref name="window"/> at <paramref name="togglePosition"/> (from the window's bottom
+    /// edge) and the list, over the band from <paramref name="listBottom"/> up to the title, the window growing by up
+    /// to <paramref name="grow"/> for a long list; the list takes the place of <paramref name="covers"/> while it is shown.
+    /// </summary>
+    public static Button Add(GameObject panel, GameObject window, float togglePosition, float listBottom, float grow, GameObject? covers = null)
+    {
+        var toggle = Ui.MakeButton("MissedWordsButton", window, new Vector2(0.5f, 0f), new Vector2(0, togglePosition), new Vector2(600, 76),
+            MissedWordsReveal.ShowKey, Theme.PanelLight, Theme.Text, 32).Localize();
+
+        // Placed and sized when shown, by the room the window has then.
+        var list = Ui.Node("MissedWords", window, new Vector2(0.5f, 0f), new Vector2(0, listBottom), new Vector2(860, 100));
+        var label = list.AddLabel("", MissedWordsReveal.LargestFont, Theme.Text);
+        label.WordWrap = true;
+        list.SetActive(false);
+
+        var reveal = panel.AddComponent<MissedWordsReveal>();
+        reveal.window = window;
+        reveal.toggle = toggle.GameObject;
+        reveal.list = label;
+        reveal.covers = covers;
+        reveal.grow = grow;
+        reveal.listBottom = listBottom;
+        return toggle;
+    }
+}

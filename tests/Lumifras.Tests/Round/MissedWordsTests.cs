@@ -1,0 +1,194 @@
+using System.Text;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Round;
+using Lumifras.Tests.Support;
+
+namespace Lumifras.Tests.Round;
+
+/// <summary>The end panels show the hidden words the player did not find, only when asked, in the list's order.</summary>
+public sealed class MissedWordsTests : IDisposable
+{
+    private static readonly DateTime Day = new(2026, 12, 24, 15, 0, 0);
+
+    private readonly DailyWorld world = new();
+
+    public MissedWordsTests() => world.Random.NextDaily(1500, 1900);
+
+    public void Dispose() => world.Dispose();
+
+    private static string PanelOf(string kind) => kind == "daily" ? "Main/Round/DailyEndPanel" : "Main/Round/NextLevelPanel";
+
+    /// <summary>A round of the kind, its tutorial out of the way.</summary>
+    private GameHarness Start(string kind)
+    {
+        world.Launch(Day);
+        var game = world.Launch(Day);
+        if (kind == "daily")
+        {
+            game.Click("Main/Menu/DailyButton");
+        }
+        else
+        {
+            game.Click("Main/Menu/PlayButton");
+        }
+        game.SettleCover();
+        Assert.True(game.Round is not null && game.Round.isDailyGame == (kind == "daily"));
+        var tutorial = game.Find("Main/Round/TutorialWindow");
+        if (tutorial.ActiveSelf)
+            game.Click("Main/Round/TutorialWindow/Window/OkButton");
+        return game;
+    }
+
+    private static void Finish(GameHarness game)
+    {
+        var round = game.Round!;
+        foreach (var word in round.setWords.Append(round.LevelParams!.MainWord).ToList())
+            if (!round.LevelEnded)
+                game.Submit(word);
+        Assert.True(round.LevelEnded);
+        game.Frames(60);
+    }
+
+    public static TheoryData<string, int[]> Finds => new()
+    {
+        // the round, and which of its hidden words (by place in the list) the player finds
+        { "main", new int[0] },
+        { "main", new[] { 0 } },
+        { "daily", new int[0] },
+        { "daily", new[] { 0, 2, 3 } },
+        { "daily", new[] { 1 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Finds))]
+    public void TheEndPanel_ShowsTheWordsNotFound_InTheListsOrder_OnlyWhenAsked(string kind, int[] found)
+    {
+        using var game = Start(kind);
+        var list = game.Round!.GetNotSetWordsList();
+        Assert.True(list.Count > found.DefaultIfEmpty(-1).Max() + 1, "the level has too few hidden words for the case");
+        foreach (int i in found)
+            game.Submit(list[i]);
+        Finish(game);
+
+        string panel = PanelOf(kind);
+        Assert.True(game.Find(panel).ActiveInHierarchy);
+        Assert.True(game.Find(panel + "/Window/MissedWordsButton").ActiveInHierarchy);
+        Assert.Equal("Показать пропущенные слова", game.Text(panel + "/Window/MissedWordsButton"));
+        Assert.False(game.Find(panel + "/Window/MissedWords").ActiveInHierarchy);
+        float height = game.Find(panel + "/Window").RectTransform.SizeDelta.Y;
+
+        game.Click(panel + "/Window/MissedWordsButton");
+
+        var missed = list.Where((_, i) => !found.Contains(i)).ToList();
+        Assert.True(game.Find(panel + "/Window/MissedWords").ActiveInHierarchy);
+        Assert.Equal("Не найдены: " + string.Join(", ", missed), game.Text(panel + "/Window/MissedWords"));
+        Assert.False(game.Find(panel + "/Window/MissedWordsButton").ActiveInHierarchy);
+        // A short list has room enough in the window; it lies under the title, above the controls.
+        var window = game.Find(panel + "/Window");
+        Assert.True(window.RectTransform.SizeDelta.Y >= height);
+        var parts = LayoutCheck.Controls(window).Append(game.Find(panel + "/Window/MissedWords")).Append(game.Find(panel + "/Window/Title")).ToList();
+        LayoutCheck.OnCanvasAndApart(game.Scene, kind, parts);
+        LayoutCheck.TextsFit(kind, window);
+        // The rest of the panel goes on as before.
+        if (kind == "main")
+        {
+            Assert.False(game.Find(panel + "/Window/Coin").ActiveInHierarchy);
+            game.Click(panel + "/Window/RewardX1");
+            game.Click("Main/MessageWindow/Window/OkButton");
+            game.Click(panel + "/Window/NextButton");
+            game.SettleCover();
+            Assert.Equal(1, game.Round!.lvlCount);
+            Assert.False(game.Find(panel).ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal("+50", game.Text(panel + "/Window/Amount"));
+            game.Click(panel + "/Window/MenuButton");
+            game.SettleCover();
+            Assert.Null(game.Round);
+        }
+    }
+
+    [Fact]
+    public void TheNextLevelsPanel_OpensFoldedAgain_AtItsOwnSize()
+    {
+        using var game = Start("main");
+        const string panel = "Main/Round/NextLevelPanel";
+        float height = game.Find(panel + "/Window").RectTransform.SizeDelta.Y;
+        Finish(game);
+        game.Click(panel + "/Window/MissedWordsButton");
+        game.Click(panel + "/Window/RewardX1");
+        game.Click("Main/MessageWindow/Window/OkButton");
+        game.Click(panel + "/Window/NextButton");
+        game.SettleCover();
+        if (game.Find("Main/Round/TutorialWindow").ActiveSelf)
+            game.Click("Main/Round/TutorialWindow/Window/OkButton");
+
+        Finish(game);
+
+        Assert.Equal(height, game.Find(panel + "/Window").RectTransform.SizeDelta.Y);
+        Assert.True(game.Find(panel + "/Window/MissedWordsButton").ActiveInHierarchy);
+        Assert.False(game.Find(panel + "/Window/MissedWords").ActiveInHierarchy);
+        Assert.True(game.Find(panel + "/Window/Coin").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void NoControl_WhenEveryHiddenWordWasFound()
+    {
+        using var game = Start("main");
+        foreach (var word in game.Round!.GetNotSetWordsList())
+            game.Submit(word);
+        Finish(game);
+
+        Assert.Empty(game.Round.HiddenWords!.NotSetWords);
+        Assert.False(game.Find("Main/Round/NextLevelPanel/Window/MissedWordsButton").ActiveInHierarchy);
+        Assert.False(game.Find("Main/Round/NextLevelPanel/Window/MissedWords").ActiveInHierarchy);
+    }
+
+    /// <summary>The hidden words of the row of the hardest list with the longest word list: its words, less the struck out and the main word.</summary>
+    private static List<string> LargestRowWords()
+    {
+        var rows = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "D8"), Encoding.UTF8).Split("\r\n");
+        var row = rows.Select(r => r.Split(' ')).MaxBy(f => f[2].Length)!;
+        return row[2].Split(',').Where(w => !w.StartsWith('-') && w != row[1]).ToList();
+    }
+
+    public static TheoryData<string, string, int, int> LargestCases()
+    {
+        var data = new TheoryData<string, string, int, int>();
+        foreach (var kind in new[] { "main", "daily" })
+            foreach (var row in LayoutCheck.Shapes)
+                data.Add(kind, (string)row[0], (int)row[1], (int)row[2]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LargestCases))]
+    public void TheLongestListOfTheHardestLevels_FitsThePanel_AtEveryShape(string kind, string shape, int width, int height)
+    {
+        using var game = Start(kind);
+        Finish(game);
+        var words = LargestRowWords();
+        Assert.True(words.Count > 90);
+        // The panel reads the round's own list when asked, so the round is given the longest list there is.
+        var missed = game.Round!.HiddenWords!.NotSetWords;
+        missed.Clear();
+        missed.AddRange(words);
+        game.Scene.SetCanvasShape(width, height);
+        game.Frames(2);
+
+        string panel = PanelOf(kind);
+        game.Click(panel + "/Window/MissedWordsButton");
+        game.Frames(60);
+
+        string where = $"{kind} end panel at {shape}";
+        var window = game.Find(panel + "/Window");
+        var label = game.Find(panel + "/Window/MissedWords").GetComponent<Label>()!;
+        Assert.EndsWith(string.Join(", ", words), label.Text);
+        Assert.True(label.FontSize * window.RectTransform.UniformScale >= 18f, $"{where}: the list is set at {label.FontSize} scaled {window.RectTransform.UniformScale}");
+        LayoutCheck.TextsFit(where, game.Find(panel));
+        var parts = LayoutCheck.Controls(window).Append(label.GameObject).Append(game.Find(panel + "/Window/Title")).ToList();
+        LayoutCheck.OnCanvasAndApart(game.Scene, where, parts);
+        Assert.True(LayoutCheck.Inside((default, game.Scene.CanvasSize), LayoutCheck.Rect(window)), $"{where}: the window leaves the canvas");
+    }
+}
