@@ -6,8 +6,12 @@ namespace Lumifras.Engine.UI;
 /// <summary>The looks of a control in its four states, as tints of its target image's base colour.</summary>
 public sealed record ControlLooks(Color Normal, Color Hover, Color Pressed, Color Disabled)
 {
+    /// <summary>
+    /// Gentle tints, and a disabled look that stays opaque, so that a dark text on a light control keeps its contrast
+    /// in every state (a disabled control is told by its dimmer face and by not answering).
+    /// </summary>
     public static ControlLooks Default { get; } = new(
-        Color.White, new Color(0.92f, 0.92f, 0.92f), new Color(0.78f, 0.78f, 0.78f), new Color(0.6f, 0.6f, 0.6f, 0.55f));
+        Color.White, new Color(0.94f, 0.94f, 0.94f), new Color(0.88f, 0.88f, 0.88f), new Color(0.84f, 0.84f, 0.84f));
 }
 
 /// <summary>A control that can be made (not) interactable and shows hover and pressed looks on its target image.</summary>
@@ -58,6 +62,17 @@ public abstract class Selectable : Component, IPointerStateHandler, IClickable
     {
         if (TargetGraphic is not null)
             baseColor = TargetGraphic.Color;
+        ApplyLook();
+    }
+
+    /// <summary>The colour the state tints are applied to, once the control has looked at its image.</summary>
+    public Color? BaseColor => baseColor;
+
+    /// <summary>Gives the control a new base colour through <paramref name="map"/> (a change of the game's colours) and shows it.</summary>
+    public void Recolor(Func<Color, Color> map)
+    {
+        if (baseColor is Color color)
+            baseColor = map(color);
         ApplyLook();
     }
 

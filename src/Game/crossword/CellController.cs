@@ -3,6 +3,7 @@ using Lumifras.Engine.Input;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.Tweens;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Screens;
 
 namespace Lumifras.Game.Crossword;
 
@@ -11,7 +12,7 @@ namespace Lumifras.Game.Crossword;
 /// a letter of the word being assembled, a letter of the hidden-word list and a letter of the timed mode;
 /// only crossword tiles (<see cref="InGameField"/>) bounce when revealed.
 /// </summary>
-public sealed class CellController : Component, ISetText, ISetRectPos, IPointerClickHandler
+public sealed class CellController : Component, ISetText, ISetRectPos, IPointerClickHandler, IRecolor
 {
     private Sprite? yellowSprite;
     private Sprite? black;
@@ -74,6 +75,15 @@ public sealed class CellController : Component, ISetText, ISetRectPos, IPointerC
     }
 
     /// <summary>The yellow look of the assembled word and the timed mode.</summary>
+    public void Recolor(Func<Engine.UI.Color, Engine.UI.Color> map)
+    {
+        yellowSprite = Recolored(yellowSprite, map);
+        black = Recolored(black, map);
+    }
+
+    private static Sprite? Recolored(Sprite? sprite, Func<Engine.UI.Color, Engine.UI.Color> map) =>
+        sprite is null ? null : sprite with { Fill = sprite.Fill is { } f ? map(f) : null, Outline = sprite.Outline is { } l ? map(l) : null };
+
     public void SetYellowSprite() => SetLook(yellowSprite, TileLook.YellowText);
 
     /// <summary>Shows "?" (a hidden word not yet found).</summary>

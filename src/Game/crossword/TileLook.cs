@@ -1,4 +1,5 @@
 using Lumifras.Engine.UI;
+using Lumifras.Game.Screens;
 
 namespace Lumifras.Game.Crossword;
 
@@ -14,8 +15,10 @@ public static class TileLook
     public const float FontSize = 92f;
 
     public static readonly Sprite Closed = Sprite.Rounded("tile-closed", CornerRadius, Color.Hex("#E4E0F2"), Color.Hex("#FFFFFF"), 3f);
-    public static readonly Sprite Black = Sprite.Rounded("tile-black", CornerRadius, Color.Hex("#12152A"), Color.Hex("#F5B942"), 5f);
-    public static readonly Sprite Yellow = Sprite.Rounded("tile-yellow", CornerRadius, Color.Hex("#F5B942"), Color.Hex("#C98A1B"), 4f);
+
+    // The gold tiles and their letters follow the palette in use (the high-contrast look has its own gold).
+    public static Sprite Black => Looks().Black;
+    public static Sprite Yellow => Looks().Yellow;
 
     /// <summary>One of the tile looks above at a share of its size: corners and rim shrunk with the tile.</summary>
     public static Sprite Scaled(Sprite look, float share) =>
@@ -25,7 +28,19 @@ public static class TileLook
     public static Sprite? Base(Sprite? sprite) =>
         sprite is null ? null : new[] { Closed, Black, Yellow }.FirstOrDefault(look => look.Name == sprite.Name);
 
-    public static readonly Color ClosedText = Color.Hex("#1B2140");
+    public static Color ClosedText => Theme.TextDark;
     public static readonly Color RevealedText = Color.White;
-    public static readonly Color YellowText = Color.Hex("#1B2140");
+    public static Color YellowText => Theme.TextDark;
+
+    private static (Palette For, Sprite Black, Sprite Yellow)? made;
+
+    // One pair of sprites for each palette in turn, so that a tile's look can be told by its sprite.
+    private static (Palette For, Sprite Black, Sprite Yellow) Looks()
+    {
+        var palette = Theme.Current;
+        if (made is not { } m || m.For != palette)
+            made = m = (palette, Sprite.Rounded("tile-black", CornerRadius, Color.Hex("#12152A"), palette.Accent, 5f),
+                Sprite.Rounded("tile-yellow", CornerRadius, palette.Accent, palette.AccentDark, 4f));
+        return m;
+    }
 }

@@ -1,5 +1,6 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Screens;
 
 namespace Lumifras.Game.Localization;
 
@@ -7,7 +8,7 @@ namespace Lumifras.Game.Localization;
 /// The settings panel's choice of language: one button per language; a click chooses that language at once (every
 /// bound text follows, and the choice is remembered). The button of the language in use wears the chosen look.
 /// </summary>
-public sealed class LanguageChoice : LanguageFollower
+public sealed class LanguageChoice : LanguageFollower, IRecolor
 {
     /// <summary>The languages offered, each with its button, in the order shown.</summary>
     public readonly List<(string Language, Button Button)> choices = new();
@@ -29,6 +30,14 @@ public sealed class LanguageChoice : LanguageFollower
     /// <summary>The language whose button wears the chosen look, or null when the one in use is not offered.</summary>
     public string? ChosenLanguage =>
         choices.Exists(c => c.Language == LocalizationManager.Localization) ? LocalizationManager.Localization : null;
+
+    public void Recolor(Func<Color, Color> map)
+    {
+        (chosenColor, chosenTextColor, otherColor, otherTextColor) = (map(chosenColor), map(chosenTextColor), map(otherColor), map(otherTextColor));
+        // Hidden, the row takes its looks when it is next shown.
+        if (IsActiveAndEnabled)
+            Localize();
+    }
 
     /// <summary>Gives the button of the language in use the chosen look, the others the plain one.</summary>
     public override void Localize()

@@ -1,10 +1,11 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Screens;
 
 namespace Lumifras.Game.Round;
 
 /// <summary>A hint button's price tag: dimmed while the balance is below the price, so the player sees it cannot be paid.</summary>
-public sealed class HintPriceTag : Component
+public sealed class HintPriceTag : Component, IRecolor
 {
     /// <summary>The price of the tag's hint, read from the round (set by the screen template).</summary>
     public Func<GameLogic, int>? price;
@@ -29,6 +30,11 @@ public sealed class HintPriceTag : Component
         text = GetComponentInChildren<Label>(includeInactive: true);
         tagColor = tag?.Color ?? Color.White;
         textColor = text?.Color ?? Color.White;
+    }
+
+    public void Recolor(Func<Color, Color> map)
+    {
+        (dimTag, dimText, tagColor, textColor) = (map(dimTag), map(dimText), map(tagColor), map(textColor));
     }
 
     // The balance changes in many places (words, hints, rewards); one comparison a frame follows them all.

@@ -163,7 +163,7 @@ public static class RoundScreen
     {
         var mark = Ui.Fill(name, parent);
         mark.AddImage(new Color(1, 1, 1, 0), Sprite.Circle(name, color), raycast: false);
-        Ui.Caption(mark, glyph, 110, Theme.Text);
+        Ui.Caption(mark, glyph, 110, Theme.TextDark);
         mark.SetActive(false);
         return mark;
     }
