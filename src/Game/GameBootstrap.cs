@@ -13,6 +13,8 @@ public static class GameBootstrap
     {
         SceneSingleton.Bind(scene);
         SaveController.Use(scene.Services);
+        // The screens are built in the player's text size and palette.
+        AccessSettings.Restore(scene);
         scene.Instantiate(MainScene.Build);
     }
 

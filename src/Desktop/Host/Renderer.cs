@@ -256,7 +256,7 @@ public sealed class Renderer : IDisposable
         var (min, size) = o.RectTransform.WorldRect;
         var r = ToWindow(min, size);
         var (_, worldScale) = o.RectTransform.World;
-        float pixels = label.FontSize * MathF.Abs(worldScale.Y) * viewScale;
+        float pixels = label.ShownSize * MathF.Abs(worldScale.Y) * viewScale;
         if (pixels < 2f || label.Color.A <= 0.001f)
             return;
         var system = label.Bold ? bold : regular;

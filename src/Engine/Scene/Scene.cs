@@ -47,8 +47,26 @@ public sealed class Scene
     /// <summary>The canvas in design units: <see cref="ShortSide"/> across its short side, the long side following the window's shape.</summary>
     public Vector2 CanvasSize { get; private set; } = DesignSize;
 
-    /// <summary>Counts the changes of <see cref="CanvasSize"/>, so arrangements can tell they are stale.</summary>
+    /// <summary>Counts the changes of <see cref="CanvasSize"/> and <see cref="TextScale"/>, so arrangements can tell they are stale.</summary>
     public int CanvasVersion { get; private set; }
+
+    private float textScale = 1f;
+
+    /// <summary>
+    /// How much larger than their own size texts are shown, the player's text size (1 is the texts' own size); a
+    /// change arranges the screens again, so that they make room. Values that are not positive and finite are ignored.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0 || value == textScale)
+                return;
+            textScale = value;
+            CanvasVersion++;
+        }
+    }
 
     /// <summary>
     /// Gives the canvas the shape of a window of <paramref name="pixelWidth"/> × <paramref name="pixelHeight"/>: the short

@@ -18,4 +18,10 @@ public sealed class Label : Component
 
     /// <summary>Shrink the font (never below a third) until the text fits the rectangle.</summary>
     public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>Whether the scene's text size applies (false for a letter tile's face, which follows the tile).</summary>
+    public bool FollowsTextSize { get; set; } = true;
+
+    /// <summary>The size the text is shown at: <see cref="FontSize"/> times the scene's text size when it follows it.</summary>
+    public float ShownSize => FollowsTextSize && GameObject?.Scene is { } scene ? FontSize * scene.TextScale : FontSize;
 }

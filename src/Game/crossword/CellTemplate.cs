@@ -21,6 +21,8 @@ public static class CellTemplate
 
         var letter = Ui.Fill("Letter", tile).AddLabel("", TileLook.FontSize, TileLook.ClosedText, bold: true);
         letter.ShrinkToFit = true;
+        // The letter is the tile's face: it follows the tile's size, which the field fits, not the text size.
+        letter.FollowsTextSize = false;
 
         var cell = tile.AddComponent<CellController>();
         cell.YellowSprite = TileLook.Yellow;

@@ -42,7 +42,8 @@ public static class KeyboardLayouts
         // Hovering lifts the key; only pressing darkens it, and only being used lights it.
         toggle.Looks = ControlLooks.Default with { Hover = Color.White };
         key.AddComponent<KeyHoverLift>();
-        Ui.Caption(key, "", size * 0.55f, Theme.TextDark);
+        // A key's letter is its face, like a tile's: it follows the key, which the circle fits.
+        Ui.Caption(key, "", size * 0.55f, Theme.TextDark).FollowsTextSize = false;
         key.AddComponent<ToggleController>();
         return key;
     }

@@ -40,6 +40,8 @@ public static class MenuScreen
         progress.AddComponent<GameProgressBtn>();
 
         var daily = Ui.MakeButton("DailyButton", menu, new Vector2(0.5f, 0.27f), new Vector2(-165, 0), new Vector2(310, 150), "menu_daily", Theme.PanelLight, Theme.Text, 42).Localize();
+        // At a large text size the caption takes two lines.
+        daily.GameObject.GetComponentInChildren<Label>()!.WordWrap = true;
         daily.GameObject.AddComponent<DailyGamePlayBtn>();
         var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "menu_timed", Theme.PanelLight, Theme.Text, 46).Localize();
         speed.GameObject.AddComponent<PlaySpeedGameBtn>();

@@ -131,7 +131,7 @@ public static class RoundScreen
         var star = Ui.Node("Picture", hiddenObject, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(90, 90));
         star.AddImage(Theme.Accent, Theme.Round, raycast: false);
         Ui.Caption(star, "0", 48, Theme.TextDark);
-        var caption = Ui.Node("Caption", hiddenObject, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(150, 34));
+        var caption = Ui.Node("Caption", hiddenObject, new Vector2(0.5f, 0f), new Vector2(0, 25), new Vector2(150, 32));
         caption.AddLabel("round_bonus", 28, Theme.TextDim).Localize();
         hiddenButton = hiddenObject.AddComponent<HiddenWordsButton>();
         hiddenButton.image = star;
@@ -187,7 +187,7 @@ public static class RoundScreen
         var o = Ui.MakeButton(name, parent, new Vector2(0f, 0f), position, new Vector2(150, 150), "", Theme.PanelLight).GameObject;
         var face = Ui.Node("Glyph", o, new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(130, 80));
         face.AddLabel(glyph, 52, Theme.Text, bold: true);
-        var tag = Ui.Node("Price", o, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(120, 44));
+        var tag = Ui.Node("Price", o, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(120, 44));
         tag.AddImage(Theme.Accent, Theme.Pill, raycast: false);
         price = Ui.Caption(tag, "", 32, Theme.TextDark);
         var dimming = tag.AddComponent<HintPriceTag>();
@@ -272,7 +272,8 @@ public static class RoundScreen
     {
         var (panel, window) = Modal.Build("TutorialWindow", root, new Vector2(940, 1000), "tutorial_title");
         window.Find("Title")!.Localize();
-        Modal.Text(window, "Text", "tutorial_text", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(840, 640), 44).Localize();
+        var text = Modal.Text(window, "Text", "tutorial_text", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(840, 640), 44).Localize();
+        Modal.RoomForText(panel, window, text.GameObject);
         var ok = Ui.MakeButton("OkButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "tutorial_ok").Localize();
         ok.OnClick += () => panel.SetActive(false);
         Modal.Keys(panel, new Selectable[] { ok }, ok, ok);

@@ -11,9 +11,11 @@ namespace Lumifras.Game.Screens;
 /// <summary>
 /// The settings panel, built hidden: "Настройки", the music and sound sliders (<c>Window/MusicSlider</c>,
 /// <c>Window/SoundSlider</c>, each with its volume controller), the language (<c>Window/Language</c>: Русский /
-/// English, applied at once), the reminders switch (<c>Window/Reminders</c>), "Сохранить" (saves and closes), "В меню" (shown only during a game) and a close
-/// button in the corner. Upright, everything stands in one column; on a wide canvas the sliders stand on the left
-/// and the language and the buttons on the right.
+/// English, applied at once), the reminders switch (<c>Window/Reminders</c>), the text size (<c>Window/TextSize</c>:
+/// 100, 125 or 150 per cent) and the contrast (<c>Window/HighContrast</c>: off or on), both applied and kept at once,
+/// "Сохранить" (saves and closes), "В меню" (shown only during a game) and a close button in the corner. Upright,
+/// everything stands in one column; on a wide canvas the sliders, the text size and the contrast stand on the left
+/// and the language, the switch and the buttons on the right.
 /// </summary>
 public static class SettingsPanelTemplate
 {
@@ -22,8 +24,10 @@ public static class SettingsPanelTemplate
     public const string SoundSliderName = "SoundSlider";
     public const string LanguageName = "Language";
     public const string RemindersName = "Reminders";
-    public static readonly Vector2 WindowSize = new(900, 1390);
-    public static readonly Vector2 WideWindowSize = new(1360, 960);
+    public const string TextSizeName = "TextSize";
+    public const string HighContrastName = "HighContrast";
+    public static readonly Vector2 WindowSize = new(900, 1760);
+    public static readonly Vector2 WideWindowSize = new(1360, 1100);
 
     /// <summary>How much taller the window is while it shows the menu button.</summary>
     public const float MenuRowHeight = 180f;
@@ -42,6 +46,12 @@ public static class SettingsPanelTemplate
         AddSliderRow<SoundSlideController>(window, "settings_sound", SoundSliderName);
         var reminders = AddRemindersRow(window);
         var language = AddLanguageRow(window);
+        var textSize = AddChoiceRow(window, TextSizeName, "settings_text_size", AccessSettings.TextSizes.Select(p => ("Size" + p, "", p + " %")).ToArray());
+        textSize.current = () => Array.IndexOf(AccessSettings.TextSizes, AccessSettings.TextSize(textSize.Scene));
+        textSize.choose = i => AccessSettings.SetTextSize(textSize.Scene, AccessSettings.TextSizes[i]);
+        var contrast = AddChoiceRow(window, HighContrastName, "settings_high_contrast", new[] { ("Off", "settings_off", ""), ("On", "settings_on", "") });
+        contrast.current = () => AccessSettings.HighContrast(contrast.Scene) ? 1 : 0;
+        contrast.choose = i => AccessSettings.SetHighContrast(contrast.Scene, i == 1);
 
         var save = Ui.MakeButton("SaveButton", window, top, Vector2.Zero, new Vector2(620, 140), "settings_save").Localize();
         var saveSettings = save.GameObject.AddComponent<SaveSettings>();
@@ -63,7 +73,9 @@ public static class SettingsPanelTemplate
         close.OnClick += () => root.SetActive(false);
 
         Modal.Keys(root, new Selectable[] { save }, close, window.Find(MusicSliderName)!.GetComponent<Slider>()!,
-            window.Find(SoundSliderName)!.GetComponent<Slider>()!, reminders, language.choices[0].Button, language.choices[1].Button, save, menu, close);
+            window.Find(SoundSliderName)!.GetComponent<Slider>()!, reminders, language.choices[0].Button, language.choices[1].Button,
+            textSize.choices[0].Button, textSize.choices[1].Button, textSize.choices[2].Button, contrast.choices[0].Button, contrast.choices[1].Button,
+            save, menu, close);
 
         var controller = root.AddComponent<GameSettingsPanelController>();
         controller.menuButton = menu.GameObject;
@@ -108,7 +120,16 @@ public static class SettingsPanelTemplate
         Place(window, RemindersName + "Label", right - columnWidth / 2 + (columnWidth - 200) / 2, remindersTop, columnWidth - 200, 110);
         Place(window, RemindersName, right + columnWidth / 2 - 90, remindersTop, 160, 80);
 
-        float saveTop = shape.IsLandscape ? -640 : languageTop - 270;
+        // Upright the text size and the contrast follow the language; wide, the text size stands under the sliders
+        // and the contrast under the switch.
+        float textSizeTop = shape.IsLandscape ? -630 : languageTop - 210;
+        Place(window, TextSizeName + "Label", left, textSizeTop, columnWidth, 80);
+        Place(window, TextSizeName, left, textSizeTop - 110, columnWidth - 20, 110);
+        float contrastTop = shape.IsLandscape ? -580 : textSizeTop - 210;
+        Place(window, HighContrastName + "Label", right, contrastTop, columnWidth, 80);
+        Place(window, HighContrastName, right, contrastTop - 110, columnWidth - 20, 110);
+
+        float saveTop = shape.IsLandscape ? -820 : contrastTop - 250;
         Place(window, "SaveButton", right, saveTop, 620, 140);
         Place(window, "MenuButton", right, saveTop - MenuRowHeight, 620, 140);
     }
@@ -174,6 +195,44 @@ public static class SettingsPanelTemplate
         switchObject.AddComponent<ReminderSwitch>().knob = knob;
         return toggle;
     }
+
+    /// <summary>
+    /// A caption and under it a row of buttons sharing its width, one per choice (a caption's text key, or a number
+    /// shown as it is), of which the one in use wears the gold look and a tick.
+    /// </summary>
+    private static SettingChoice AddChoiceRow(GameObject window, string name, string captionKey, (string Name, string Key, string Number)[] buttons)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var label = Ui.Node(name + "Label", window, top, Vector2.Zero, new Vector2(720, 80));
+        label.AddLabel(captionKey, 52, Theme.Text, align: TextAlign.Left).Localize();
+
+        var row = Ui.Node(name, window, top, Vector2.Zero, new Vector2(700, 110));
+        var choice = row.AddComponent<SettingChoice>();
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (buttonName, key, number) = buttons[i];
+            var button = Ui.MakeButton(buttonName, row, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, "", Theme.PanelLight, Theme.Text);
+            var rect = button.RectTransform;
+            rect.AnchorMin = new Vector2((float)i / buttons.Length, 0f);
+            rect.AnchorMax = new Vector2((float)(i + 1) / buttons.Length, 1f);
+            rect.SizeDelta = new Vector2(-20, 0);
+            var caption = Ui.Fill("Label", button.GameObject);
+            caption.RectTransform.SizeDelta = new Vector2(-24, -16);
+            var text = caption.AddLabel(key.Length > 0 ? key : number, 40, Theme.Text, bold: true);
+            if (key.Length > 0)
+                text.Localize();
+            // The tick sits on the chosen button's upper right corner, a badge apart from the caption.
+            var tick = Ui.Node(buttonName + "Tick", row, new Vector2((float)(i + 1) / buttons.Length, 1f), new Vector2(-16, -6), new Vector2(TickSize, TickSize));
+            tick.AddImage(Theme.Text, Theme.Round, raycast: false);
+            Ui.Caption(tick, "✓", 30, Theme.TextDark);
+            tick.SetActive(false);
+            choice.choices.Add((button, tick));
+        }
+        return choice;
+    }
+
+    /// <summary>The size of the tick's badge on the chosen button.</summary>
+    private const float TickSize = 44f;
 
     /// <summary>"Язык" and under it one button per language, side by side; the one in use wears the gold look.</summary>
     private static LanguageChoice AddLanguageRow(GameObject window)

@@ -108,6 +108,23 @@ public static class Modal
         return group;
     }
 
+    /// <summary>
+    /// Lets a window with a long wrapped text make room for the player's text size: the text's box (and the window
+    /// with it) grows by the text size in both directions on a wide canvas, and by its square in height upright.
+    /// </summary>
+    public static void RoomForText(GameObject backdrop, GameObject window, GameObject text)
+    {
+        var windowSize = window.RectTransform.SizeDelta;
+        var textSize = text.RectTransform.SizeDelta;
+        backdrop.AddComponent<Arrangement>().arrange = shape =>
+        {
+            float s = backdrop.Scene?.TextScale ?? 1f;
+            var grown = shape.IsLandscape ? textSize * s : new Vector2(textSize.X, textSize.Y * s * s);
+            text.RectTransform.SizeDelta = grown;
+            window.RectTransform.SizeDelta = windowSize + grown - textSize;
+        };
+    }
+
     /// <summary>A word-wrapped text block in a window.</summary>
     public static Label Text(GameObject window, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 46)
     {

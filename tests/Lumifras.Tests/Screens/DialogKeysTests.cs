@@ -161,7 +161,7 @@ public sealed class DialogKeysTests
         var focus = game.Scene.Events.Focus;
 
         var seen = new List<string>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 13; i++)
         {
             game.Press(Key.Tab);
             seen.Add(focus.Focused!.GameObject.Name);
@@ -169,11 +169,12 @@ public sealed class DialogKeysTests
             Assert.True(focus.Focused.GameObject.Children[^1].ActiveInHierarchy);
         }
         // The menu button shows during a game; the cycle comes round to the first slider again.
-        Assert.Equal(new[] { "MusicSlider", "SoundSlider", "Reminders", "RussianButton", "EnglishButton", "SaveButton", "MenuButton", "CloseButton" }, seen);
+        Assert.Equal(new[] { "MusicSlider", "SoundSlider", "Reminders", "RussianButton", "EnglishButton", "Size100", "Size125", "Size150", "Off", "On",
+            "SaveButton", "MenuButton", "CloseButton" }, seen);
 
         game.Press(Key.BackTab);
         Assert.Equal("MenuButton", focus.Focused!.GameObject.Name);
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 11; i++)
             game.Press(Key.Up);
         var slider = (Slider)focus.Focused!;
         float before = slider.Value;
@@ -181,7 +182,7 @@ public sealed class DialogKeysTests
         Assert.Equal(before + FocusManager.SliderStep, slider.Value, 3);
         Assert.Same(slider, focus.Focused);
 
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 12; i++)
             game.Press(Key.Down); // on to the close button
         game.Press(Key.Space);
         Assert.False(game.Find(Settings).ActiveSelf);

@@ -45,7 +45,7 @@ public static class ContrastCheck
             var chain = new List<GameObject>();
             for (var o = label.GameObject; o is not null; o = o.Parent)
                 chain.Insert(0, o);
-            float size = label.FontSize * label.RectTransform.World.Scale.Y;
+            float size = label.FontSize * label.RectTransform.World.Scale.Y;  // at the texts' own size
             double need = size >= LargeText ? leastLarge : least;
             var control = label.GameObject.GetComponentInParent<Selectable>();
             var looks = control is null || control.TargetGraphic is null

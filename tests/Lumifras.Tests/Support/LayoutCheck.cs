@@ -83,9 +83,9 @@ public static class LayoutCheck
 
     /// <summary>
     /// Asserts that every text shown under <paramref name="root"/> fits its box without shrinking past
-    /// <see cref="LeastTextFit"/>, and that a button's text keeps clear of the button's edges.
+    /// <paramref name="leastFit"/> (<see cref="LeastTextFit"/> when not given), and that a button's text keeps clear of the button's edges.
     /// </summary>
-    public static void TextsFit(string where, GameObject root)
+    public static void TextsFit(string where, GameObject root, float leastFit = LeastTextFit)
     {
         foreach (var label in root.GetComponentsInChildren<Label>())
         {
@@ -93,7 +93,7 @@ public static class LayoutCheck
                 continue;
             Assert.False(label.Text.StartsWith("[ERROR KEY", StringComparison.Ordinal), $"{where}: {label.GameObject.Path} shows {label.Text}");
             var (fit, block) = Set(label);
-            Assert.True(fit >= LeastTextFit, $"{where}: \"{label.Text}\" at {label.GameObject.Path} shrinks to {fit:F2} of its size to fit {label.RectTransform.Size}");
+            Assert.True(fit >= leastFit, $"{where}: \"{label.Text}\" at {label.GameObject.Path} shrinks to {fit:F2} of its size to fit {label.RectTransform.Size}");
             var button = label.GameObject.GetComponentInParent<Selectable>()?.GameObject;
             // A letter tile's letter is its face, drawn to the tile's own proportions, not a caption.
             if (button is null || button == label.GameObject || button.GetComponent<CellController>() is not null)
@@ -114,9 +114,9 @@ public static class LayoutCheck
     public static (float Fit, (Vector2 Min, Vector2 Size) Block) Set(Label label)
     {
         var system = label.Bold ? Fonts.Value.Bold : Fonts.Value.Regular;
-        int atlas = Math.Clamp((int)MathF.Round(label.FontSize), 8, 256);
+        int atlas = Math.Clamp((int)MathF.Round(label.ShownSize), 8, 256);
         var font = system.GetFont(atlas);
-        float k = label.FontSize / atlas;
+        float k = label.ShownSize / atlas;
         var box = label.RectTransform.Size;
         var lines = new List<string>();
         LabelText.Lines(font, label, box.X / k, lines);

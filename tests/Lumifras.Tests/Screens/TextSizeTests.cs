@@ -1,0 +1,154 @@
+using System.Numerics;
+using Lumifras.Engine.Platform;
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Flow;
+using Lumifras.Game.Persistence;
+using Lumifras.Game.Screens;
+using Lumifras.Tests.Support;
+
+namespace Lumifras.Tests.Screens;
+
+/// <summary>
+/// The player's text size and contrast: chosen in the settings, applied at once, kept for the next launch; and every
+/// screen at the largest text size, in every shape, with its controls on the canvas and its texts inside their boxes and shown larger than at the texts' own size.
+/// </summary>
+public sealed class TextSizeTests
+{
+    /// <summary>How much larger than at 100 % every text is shown at 150 %, at the least, after fitting its box.</summary>
+    private const float LeastGrowth = 1.1f;
+
+    public static TheoryData<string, int, int, string> Cases()
+    {
+        var data = new TheoryData<string, int, int, string>();
+        foreach (var row in LayoutCheck.Shapes)
+            foreach (var screen in new[] { "menu", "round", "settings", "message", "rate", "tutorial", "last", "next", "daily", "hidden", "achievements" })
+                data.Add((string)row[0], (int)row[1], (int)row[2], screen);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void AtTheLargestTextSize_EveryScreenKeepsItsControlsOnTheCanvas_AndItsTextsLargerInsideTheirBoxes(string shape, int width, int height, string screen)
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetInt(AccessSettings.TextSizeKey, 150);
+        using var game = new GameHarness(preferences: preferences);
+        game.SettleCover();
+        Assert.Equal(1.5f, game.Scene.TextScale);
+        game.Scene.SetCanvasShape(width, height);
+        game.Frames(2);
+        var main = game.Main;
+        game.Find("Main/Round/TutorialWindow").SetActive(screen == "tutorial");
+        GameObject shown = screen switch
+        {
+            "menu" => game.Find("Main/Menu"),
+            "round" => game.Find("Main/Round"),
+            "settings" => main.gameSettingsPanel!,
+            "message" => main.errorWindow!,
+            "rate" => main.rateUsPanel!,
+            "tutorial" => game.Find("Main/Round/TutorialWindow"),
+            "last" => game.Find("Main/Round/LastPanel"),
+            "next" => game.Find("Main/Round/NextLevelPanel"),
+            "daily" => game.Find("Main/Round/DailyEndPanel"),
+            "hidden" => game.Find("Main/Round/HiddenWordsPanel"),
+            _ => main.achievementsPanel!,
+        };
+        if (screen == "menu")
+        {
+            game.Round!.GoToMenu();
+            game.SettleCover();
+        }
+        shown.SetActive(true);
+        if (screen == "message")
+            main.errorWindow!.GetComponent<MessageWindow>()!.SetParamsMessage(MessageType.NO_INTERNER);
+        game.Frames(60);
+
+        string where = $"{screen} at {shape}, 150 %";
+        var canvas = (Vector2.Zero, game.Scene.CanvasSize);
+        foreach (var control in LayoutCheck.Controls(shown))
+            Assert.True(LayoutCheck.Inside(canvas, LayoutCheck.Rect(control)), $"{where}: {control.Path} leaves the canvas at {LayoutCheck.Rect(control)}");
+        // Inside their boxes and clear of their buttons' edges; then each text shown larger than at the texts' own size.
+        LayoutCheck.TextsFit(where, shown, leastFit: 0f);
+        var large = ShownSizes(shown);
+        game.Scene.TextScale = 1f;
+        game.Frames(2);
+        var own = ShownSizes(shown);
+        foreach (var (label, size) in large)
+            if (label.FollowsTextSize && own.TryGetValue(label, out float before) && !NoRoomYet.Any(label.GameObject.Path.Contains))
+                Assert.True(size >= before * LeastGrowth - 0.01f, $"{where}: \"{label.Text}\" at {label.GameObject.Path} is shown at {size:F1} units, at 100 % {before:F1}");
+    }
+
+    /// <summary>
+    /// Texts that keep inside their boxes at 150 % but whose screens do not yet give them more room, so they are shown
+    /// no larger: the round's check button (its width is the controls' arrangement's) and the achievements panel (ten
+    /// rows and three tabs in a window the height of the canvas).
+    /// </summary>
+    private static readonly string[] NoRoomYet = { "ControlPanel/Check/", "AchievementsPanel/Window/" };
+
+    /// <summary>How large each text shown is drawn: its size, times its fitting and its world scale.</summary>
+    private static Dictionary<Label, float> ShownSizes(GameObject root) =>
+        root.GetComponentsInChildren<Label>()
+            .Where(l => l.Text.Length > 0 && l.GameObject.ActiveInHierarchy)
+            .ToDictionary(l => l, l => l.ShownSize * LayoutCheck.Set(l).Fit * l.RectTransform.World.Scale.Y);
+
+    [Fact]
+    public void TheSettings_ApplyTheTextSizeAndTheContrastAtOnce_AndTheNextLaunchStartsWithThem()
+    {
+        var preferences = new MemoryPreferences();
+        try
+        {
+            using (var game = new GameHarness(preferences: preferences))
+            {
+                game.SettleCover();
+                game.Find("Main/Round/TutorialWindow").SetActive(false);
+                game.Click("Main/Round/TopBar/SettingsButton");
+                game.Frames(5);
+                const string window = "Main/SettingsPanel/Window";
+                Assert.True(game.Find(window + "/TextSize/Size100Tick").ActiveInHierarchy);
+                Assert.True(game.Find(window + "/HighContrast/OffTick").ActiveInHierarchy);
+
+                game.Click(window + "/TextSize/Size150");
+                Assert.Equal(1.5f, game.Scene.TextScale);
+                Assert.Equal(150, preferences.GetInt(AccessSettings.TextSizeKey));
+                game.Click(window + "/HighContrast/On");
+                Assert.Same(Theme.HighContrast, Theme.Current);
+                Assert.Equal(1, preferences.GetInt(AccessSettings.HighContrastKey));
+                // At once, on the screen behind the panel too, and the chosen buttons wear the gold look and a tick.
+                Assert.Equal(Theme.HighContrast.Background, game.Find("Main/Round").GetComponent<Image>()!.Color);
+                Assert.Equal(Theme.HighContrast.Accent, game.Find(window + "/HighContrast/On").GetComponent<Button>()!.BaseColor);
+                Assert.True(game.Find(window + "/HighContrast/OnTick").ActiveInHierarchy);
+                Assert.False(game.Find(window + "/HighContrast/OffTick").ActiveInHierarchy);
+                Assert.False(game.Find(window + "/TextSize/Size100Tick").ActiveInHierarchy);
+                // Closed with the cross, the choices stay: they were kept when made.
+                game.Click(window + "/CloseButton");
+            }
+            Theme.Current = Theme.Normal;
+
+            using (var again = new GameHarness(preferences: preferences))
+            {
+                Assert.Equal(1.5f, again.Scene.TextScale);
+                Assert.Same(Theme.HighContrast, Theme.Current);
+                again.Frames(5);
+                Assert.Equal(Theme.HighContrast.Background, again.Find("Main/Menu").GetComponent<Image>()!.Color);
+            }
+        }
+        finally
+        {
+            Theme.Current = Theme.Normal;
+        }
+    }
+
+    [Theory]
+    [InlineData(170)]
+    [InlineData(0)]
+    [InlineData(-125)]
+    public void AStoredTextSizeNotOffered_IsTheTextsOwnSize(int stored)
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetInt(AccessSettings.TextSizeKey, stored);
+        using var game = new GameHarness(preferences: preferences);
+        Assert.Equal(1f, game.Scene.TextScale);
+        Assert.Equal(100, AccessSettings.TextSize(game.Scene));
+    }
+}
