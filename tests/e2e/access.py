@@ -48,13 +48,17 @@ if with_settings:
     lines += [
         "click Main/Round/TopBar/SettingsButton",
         "frames 10",
-        "click Main/SettingsPanel/Window/TextSize/Large",
-        "click Main/SettingsPanel/Window/HighContrast",
+        "click Main/SettingsPanel/Window/TextSize/Size150",
+        "click Main/SettingsPanel/Window/HighContrast/On",
         "frames 10",
+        "expect-active Main/SettingsPanel/Window/HighContrast/OnTick true",
         f"screenshot {out}/access-settings-{size}.png",
-        "click Main/SettingsPanel/Window/SaveButton",
+        "click Main/SettingsPanel/Window/CloseButton",
         "frames 10",
         f"screenshot {out}/access-round-{size}.png",
+        "click Main/Round/ControlPanel/HiddenWordsButton",
+        "frames 30",
+        f"screenshot {out}/access-hidden-{size}.png",
     ]
 lines += ["quit"]
 

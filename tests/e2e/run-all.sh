@@ -131,10 +131,10 @@ for png in services-reminder services-prices; do
 done
 passed=$((passed + 1))
 
-echo "-- the end panel shows the words missed when asked, upright and wide"
+echo "-- the end panel shows the words missed when asked; then the largest text and high contrast, upright and wide"
 for size in 540x960 1600x900; do
-  python3 tests/e2e/access.py "$game" "$out/bin/content" "$out" "$size"
-  for png in access-end access-missed; do
+  python3 tests/e2e/access.py "$game" "$out/bin/content" "$out" "$size" settings
+  for png in access-end access-missed access-settings access-round access-hidden; do
     python3 tests/e2e/check-png.py "$out/$png-$size.png"
   done
 done
