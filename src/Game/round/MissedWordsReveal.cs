@@ -68,8 +68,10 @@ public sealed class MissedWordsReveal : Component
         list.Localize(ListKey, string.Join(", ", words));
         float width = list.RectTransform.SizeDelta.X;
         float room = window.RectTransform.SizeDelta.Y - titleRoom - listBottom;
-        float size = FontFor(list.Text, new Vector2(width, room + grow));
-        grown = Math.Clamp(Height(list.Text, width, size) - room, 0, grow);
+        // The list is shown at the player's text size: it is fitted in font sizes before that scale.
+        float textScale = Scene.TextScale;
+        float size = FontFor(list.Text, new Vector2(width, room + grow) / textScale);
+        grown = Math.Clamp(Height(list.Text, width / textScale, size) * textScale - room, 0, grow);
         window.RectTransform.SizeDelta += new Vector2(0, grown);
         list.FontSize = size;
         list.RectTransform.SizeDelta = new Vector2(width, room + grown);

@@ -26,15 +26,7 @@ public sealed class DailyGameTests : IDisposable
         Assert.True(game.Round is { isDailyGame: true }, "no round of the level of the day");
     }
 
-    private static void Finish(GameHarness game)
-    {
-        var round = game.Round!;
-        foreach (var word in round.setWords.Append(round.LevelParams!.MainWord).ToList())
-            if (!round.LevelEnded)
-                game.Submit(word);
-        Assert.True(round.LevelEnded);
-        game.Frames(30);
-    }
+    private static void Finish(GameHarness game) => game.FinishRound();
 
     private static void BackToMenu(GameHarness game)
     {

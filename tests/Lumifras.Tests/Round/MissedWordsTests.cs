@@ -1,6 +1,7 @@
 using System.Text;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Round;
+using Lumifras.Game.Screens;
 using Lumifras.Tests.Support;
 
 namespace Lumifras.Tests.Round;
@@ -39,15 +40,7 @@ public sealed class MissedWordsTests : IDisposable
         return game;
     }
 
-    private static void Finish(GameHarness game)
-    {
-        var round = game.Round!;
-        foreach (var word in round.setWords.Append(round.LevelParams!.MainWord).ToList())
-            if (!round.LevelEnded)
-                game.Submit(word);
-        Assert.True(round.LevelEnded);
-        game.Frames(60);
-    }
+    private static void Finish(GameHarness game) => game.FinishRound(frames: 60);
 
     public static TheoryData<string, int[]> Finds => new()
     {
@@ -153,19 +146,21 @@ public sealed class MissedWordsTests : IDisposable
         return row[2].Split(',').Where(w => !w.StartsWith('-') && w != row[1]).ToList();
     }
 
-    public static TheoryData<string, string, int, int> LargestCases()
+    public static TheoryData<string, string, int, int, int> LargestCases()
     {
-        var data = new TheoryData<string, string, int, int>();
+        var data = new TheoryData<string, string, int, int, int>();
         foreach (var kind in new[] { "main", "daily" })
             foreach (var row in LayoutCheck.Shapes)
-                data.Add(kind, (string)row[0], (int)row[1], (int)row[2]);
+                foreach (int textSize in new[] { 100, 150 })
+                    data.Add(kind, (string)row[0], (int)row[1], (int)row[2], textSize);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(LargestCases))]
-    public void TheLongestListOfTheHardestLevels_FitsThePanel_AtEveryShape(string kind, string shape, int width, int height)
+    public void TheLongestListOfTheHardestLevels_FitsThePanel_AtEveryShape(string kind, string shape, int width, int height, int textSize)
     {
+        world.Preferences.SetInt(AccessSettings.TextSizeKey, textSize);
         using var game = Start(kind);
         Finish(game);
         var words = LargestRowWords();
@@ -181,11 +176,11 @@ public sealed class MissedWordsTests : IDisposable
         game.Click(panel + "/Window/MissedWordsButton");
         game.Frames(60);
 
-        string where = $"{kind} end panel at {shape}";
+        string where = $"{kind} end panel at {shape}, {textSize} %";
         var window = game.Find(panel + "/Window");
         var label = game.Find(panel + "/Window/MissedWords").GetComponent<Label>()!;
         Assert.EndsWith(string.Join(", ", words), label.Text);
-        Assert.True(label.FontSize * window.RectTransform.UniformScale >= 18f, $"{where}: the list is set at {label.FontSize} scaled {window.RectTransform.UniformScale}");
+        Assert.True(label.ShownSize * window.RectTransform.UniformScale >= 18f, $"{where}: the list is set at {label.ShownSize} scaled {window.RectTransform.UniformScale}");
         LayoutCheck.TextsFit(where, game.Find(panel));
         var parts = LayoutCheck.Controls(window).Append(label.GameObject).Append(game.Find(panel + "/Window/Title")).ToList();
         LayoutCheck.OnCanvasAndApart(game.Scene, where, parts);

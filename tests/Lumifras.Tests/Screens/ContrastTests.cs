@@ -122,18 +122,7 @@ public sealed class ContrastTests
                     timed.Find(path)!.SetActive(false);
                 return timed;
         }
-        var panel = screen switch
-        {
-            "settings" => main.gameSettingsPanel!,
-            "message" => main.errorWindow!,
-            "rate" => main.rateUsPanel!,
-            "tutorial" => tutorial,
-            "last" => game.Find("Main/Round/LastPanel"),
-            "next" => game.Find("Main/Round/NextLevelPanel"),
-            "daily" => game.Find("Main/Round/DailyEndPanel"),
-            "hidden" => game.Find("Main/Round/HiddenWordsPanel"),
-            _ => main.achievementsPanel!,
-        };
+        var panel = game.Panel(screen);
         panel.SetActive(true);
         if (screen == "message")
             main.errorWindow!.GetComponent<MessageWindow>()!.SetParamsMessage(MessageType.NO_INTERNER);

@@ -210,18 +210,7 @@ public sealed class ScreenArrangementTests
         game.Scene.SetCanvasShape(width, height);
         game.Frames(2);
         var main = game.Main;
-        var panel = dialog switch
-        {
-            "settings" => main.gameSettingsPanel!,
-            "message" => main.errorWindow!,
-            "rate" => main.rateUsPanel!,
-            "tutorial" => game.Find("Main/Round/TutorialWindow"),
-            "last" => game.Find("Main/Round/LastPanel"),
-            "next" => game.Find("Main/Round/NextLevelPanel"),
-            "daily" => game.Find("Main/Round/DailyEndPanel"),
-            "hidden" => game.Find("Main/Round/HiddenWordsPanel"),
-            _ => game.Find("Main/Cover"),
-        };
+        var panel = game.Panel(dialog);
         game.Find("Main/Round/TutorialWindow").SetActive(false);
         if (dialog == "hidden")
             FillHiddenList(game, 36, 10);

@@ -44,15 +44,7 @@ public sealed class TextSizeTests
         {
             "menu" => game.Find("Main/Menu"),
             "round" => game.Find("Main/Round"),
-            "settings" => main.gameSettingsPanel!,
-            "message" => main.errorWindow!,
-            "rate" => main.rateUsPanel!,
-            "tutorial" => game.Find("Main/Round/TutorialWindow"),
-            "last" => game.Find("Main/Round/LastPanel"),
-            "next" => game.Find("Main/Round/NextLevelPanel"),
-            "daily" => game.Find("Main/Round/DailyEndPanel"),
-            "hidden" => game.Find("Main/Round/HiddenWordsPanel"),
-            _ => main.achievementsPanel!,
+            _ => game.Panel(screen),
         };
         if (screen == "menu")
         {

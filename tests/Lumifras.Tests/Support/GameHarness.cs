@@ -119,6 +119,33 @@ public sealed class GameHarness : IDisposable
         Frames(1);
     }
 
+    /// <summary>A panel of the game by a short name: settings, message, rate, achievements, cover, or one of the round's.</summary>
+    public GameObject Panel(string name) => name switch
+    {
+        "settings" => Main.gameSettingsPanel!,
+        "message" => Main.errorWindow!,
+        "rate" => Main.rateUsPanel!,
+        "achievements" => Main.achievementsPanel!,
+        "tutorial" => Find("Main/Round/TutorialWindow"),
+        "last" => Find("Main/Round/LastPanel"),
+        "next" => Find("Main/Round/NextLevelPanel"),
+        "daily" => Find("Main/Round/DailyEndPanel"),
+        "hidden" => Find("Main/Round/HiddenWordsPanel"),
+        "cover" => Find("Main/Cover"),
+        _ => throw new ArgumentException($"no panel called {name}"),
+    };
+
+    /// <summary>Plays the round to its end with its crossword's words and the main word, then lets the end panel come up.</summary>
+    public void FinishRound(int frames = 30)
+    {
+        var round = Round!;
+        foreach (var word in round.setWords.Append(round.LevelParams!.MainWord).ToList())
+            if (!round.LevelEnded)
+                Submit(word);
+        Assert.True(round.LevelEnded);
+        Frames(frames);
+    }
+
     public GameObject Find(string path) => Scene.Find(path) ?? throw new InvalidOperationException($"no object at {path}");
 
     public string Text(string path) => Find(path).GetComponentInChildren<Label>(includeInactive: true)?.Text ?? "";
