@@ -56,7 +56,7 @@ public static class FrameSignature
             Mix(ref h, 2);
             Mix(ref h, RuntimeHelpers.GetHashCode(label!.Text));
             Mix(ref h, label.Text.Length);
-            Mix(ref h, label.FontSize);
+            Mix(ref h, label.ShownSize);
             Mix(ref h, label.Color);
             Mix(ref h, (label.Bold ? 1 : 0) | (label.WordWrap ? 2 : 0) | (label.ShrinkToFit ? 4 : 0) | (int)label.Alignment << 3);
             Mix(ref h, o.RectTransform.World.Scale.Y);

@@ -33,6 +33,7 @@ public class FrameSignatureTests
         { "new text", (_, text) => text.GetComponent<Label>()!.Text = "Дальше" },
         { "text faded", (_, text) => text.GetComponent<Label>()!.Color = Color.White.WithAlpha(0.9f) },
         { "bold", (_, text) => text.GetComponent<Label>()!.Bold = true },
+        { "text size", (box, _) => box.Scene!.TextScale = 1.5f },
         { "child added", (box, _) => box.AddChild(new GameObject("Extra")) },
     };
 
