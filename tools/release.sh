@@ -34,13 +34,13 @@ licences() {
         echo "Лумифрас is built on these packages; each is under the licence named (see nuget.org for the texts)."
         echo
         for id in monogame.framework.desktopgl nvorbis cyotek.drawing.bitmapfont fontstashsharp.monogame fontstashsharp.base fontstashsharp.rasterizers.stbtruetypesharp stbimagesharp stbtruetypesharp; do
-            local spec
-            spec=$(ls "$packages/$id"/*/"$id".nuspec 2>/dev/null | sort -V | tail -1 || true)
-            [ -n "$spec" ] || continue
+            local manifest
+            manifest=$(ls "$packages/$id"/*/"$id".nuspec 2>/dev/null | sort -V | tail -1 || true)
+            [ -n "$manifest" ] || continue
             local version licence
-            version=$(sed -n 's:.*<version>\(.*\)</version>.*:\1:p' "$spec" | head -1)
-            licence=$(sed -n 's:.*<license type="expression">\(.*\)</license>.*:\1:p' "$spec" | head -1)
-            [ -n "$licence" ] || licence=$(sed -n 's:.*<licenseUrl>\(.*\)</licenseUrl>.*:\1:p' "$spec" | head -1)
+            version=$(sed -n 's:.*<version>\(.*\)</version>.*:\1:p' "$manifest" | head -1)
+            licence=$(sed -n 's:.*<license type="expression">\(.*\)</license>.*:\1:p' "$manifest" | head -1)
+            [ -n "$licence" ] || licence=$(sed -n 's:.*<licenseUrl>\(.*\)</licenseUrl>.*:\1:p' "$manifest" | head -1)
             echo "- $id $version: ${licence:-see the package}"
         done
         echo "- SDL2 (shipped with MonoGame): zlib"

@@ -6,9 +6,9 @@ to level 2), then the banner's strip on the menu, in a portrait and a landscape 
 usage: ads.py GAME CONTENT_DIR OUT_DIR
 """
 import http.server
-import importlib.util
 import json
 import os
+import runpy
 import subprocess
 import sys
 import tempfile
@@ -18,9 +18,8 @@ from levelwords import level0
 
 game, content, out = sys.argv[1:4]
 here = os.path.dirname(os.path.abspath(__file__))
-spec = importlib.util.spec_from_file_location("check_png", os.path.join(here, "check-png.py"))
-check_png = importlib.util.module_from_spec(spec)
-spec.loader.exec_module(check_png)
+# check-png.py is named for the shell, not for import: run it as a file and take its reader.
+read_pixels = runpy.run_path(os.path.join(here, "check-png.py"))["pixels"]
 
 
 class Probe(http.server.BaseHTTPRequestHandler):
@@ -42,7 +41,7 @@ coins = 200 + 5 * len(hidden) + 100
 
 def banner_rows(png, colour=(0xF4, 0xF1, 0xEA)):
     """How many rows at the bottom of a screenshot have the banner's colour at both edges."""
-    width, height, bpp, rows = check_png.pixels(png)
+    width, height, bpp, rows = read_pixels(png)
     count = 0
     for line in reversed(rows):
         if tuple(line[2 * bpp:2 * bpp + 3]) != colour or tuple(line[(width - 3) * bpp:(width - 3) * bpp + 3]) != colour:

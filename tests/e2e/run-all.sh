@@ -118,6 +118,7 @@ python3 tests/e2e/timed.py "$game" "$data" "$out" lose 1600x900
 [ "$(member "$data/spd.sv" "['members']['wallet']['members']['coins']")" = 200 ] || { echo "coins changed after the loss"; exit 1; }
 [ "$(member "$data/spd.sv" "['members']['speedTutorialOff']")" = False ] || { echo "the tutorial is off after a loss"; exit 1; }
 [ ! -e "$data/spd3.sv" ] || [ "$(member "$data/spd3.sv" "['members']['speedGames']")" = 0 ] || { echo "a lost round was counted"; exit 1; }
+passed=$((passed + 1))
 
 echo "-- adverts: the banner, x2 through the rewarded video, in a portrait and a landscape window"
 python3 tests/e2e/ads.py "$game" "$out/bin/content" "$out"
