@@ -11,6 +11,9 @@ namespace Lumifras.Game.Screens;
 /// Tall, for the narrow column beside the field on a squarish landscape screen: the word line on top, the circle,
 /// a strip for the check's note, then the four round buttons in a row and the clear and check buttons under them. Either keeps the check's note
 /// clear of the letter keys.
+/// At a text size above the texts' own, the clear and check buttons grow from their outer edges toward the middle,
+/// and the note, grown with its text, moves over the word line (which a check has just emptied): the strip it keeps
+/// at the texts' own size is then too small for it.
 /// </summary>
 public sealed class ControlsArrangement
 {
@@ -23,8 +26,17 @@ public sealed class ControlsArrangement
     /// <summary>The size of the note that says what a mark cannot ("Уже найдено", "Недостаточно монет").</summary>
     public static readonly Vector2 NoteSize = new(400, 72);
 
+    /// <summary>How much smaller than the note its text's box is.</summary>
+    public static readonly Vector2 NoteTextInset = new(24, 8);
+
     /// <summary>The note's centre above the wide block's bottom: under the circle, between the clear and check buttons.</summary>
     public const float NoteFromBottom = 54f;
+
+    /// <summary>The clear and check buttons' size as the template builds them.</summary>
+    private static readonly Vector2 ButtonSize = new(250, 116);
+
+    /// <summary>The gap between the clear and check buttons in the tall block, when they grow.</summary>
+    private const float ButtonGap = 20f;
 
     /// <summary>The most letters a word line holds, the longest main word: the line's size before the keys are made.</summary>
     private const int LongestWord = 10;
@@ -58,6 +70,17 @@ public sealed class ControlsArrangement
             var r = child.RectTransform;
             (r.AnchorMin, r.AnchorMax, r.Pivot, r.SizeDelta, r.AnchoredPosition) = p;
         }
+        float s = TextScale;
+        if (s > 1f)
+        {
+            // Lower by a little as they grow, so that their inner corners stay clear of the circle above them.
+            float edge = built[block.Find("Clear")!].Position.X - ButtonSize.X / 2;
+            Buttons(edge, ButtonSize.X * s, built[block.Find("Clear")!].Position.Y - (s - 1f) * 30f);
+            // Under the strip at the top that the field may reach into.
+            Note(new Vector2(0.5f, 1f), new Vector2(0, -32 - GrownNote(s).Y / 2), s);
+        }
+        else
+            NoteText(1f);
         FitLetters();
     }
 
@@ -73,11 +96,46 @@ public sealed class ControlsArrangement
         Put("OpenWord", bottom, new Vector2(240, 225));
         Put("HiddenWordsButton", bottom, new Vector2(400, 225));
         Put("Shuffle", bottom, new Vector2(560, 225));
-        Put("Clear", bottom, new Vector2(140, 70));
-        Put("Check", new Vector2(1f, 0f), new Vector2(-140, 70));
-        // The note in its own strip between the circle and the row of round buttons.
-        Put("Note", new Vector2(0.5f, 0f), new Vector2(0, 355));
+        const float edge = 15f;
+        // The two side by side, the most the column's width lets them grow.
+        Buttons(edge, MathF.Min(ButtonSize.X * TextScale, (TallSize.X - 2 * edge - ButtonGap) / 2), 70f);
+        // The note in its own strip between the circle and the row of round buttons, or, grown, over the word line.
+        float s = TextScale;
+        if (s > 1f)
+            Note(new Vector2(0.5f, 1f), new Vector2(0, -65), s);
+        else
+        {
+            Put("Note", new Vector2(0.5f, 0f), new Vector2(0, 355), NoteSize);
+            NoteText(1f);
+        }
         FitLetters();
+    }
+
+    private float TextScale => block.Scene?.TextScale ?? 1f;
+
+    /// <summary>The clear button at the left edge, the check button at the right one, each <paramref name="width"/> wide.</summary>
+    private void Buttons(float edge, float width, float y)
+    {
+        Put("Clear", new Vector2(0f, 0f), new Vector2(edge + width / 2, y), new Vector2(width, ButtonSize.Y));
+        Put("Check", new Vector2(1f, 0f), new Vector2(-edge - width / 2, y), new Vector2(width, ButtonSize.Y));
+    }
+
+    /// <summary>The note and its text grown with the text size, at a place of the block.</summary>
+    private void Note(Vector2 anchor, Vector2 position, float scale)
+    {
+        Put("Note", anchor, position, GrownNote(scale));
+        NoteText(scale);
+    }
+
+    /// <summary>The note at a text size: as much wider as its text, and tall enough for a line of it.</summary>
+    private static Vector2 GrownNote(float scale) => new(NoteSize.X * scale, MathF.Min(NoteSize.Y * scale, TallestNote));
+
+    private const float TallestNote = 96f;
+
+    private void NoteText(float scale)
+    {
+        if (block.Find("Note/Label") is { } label)
+            label.RectTransform.SizeDelta = GrownNote(scale) - NoteTextInset;
     }
 
     /// <summary>A letter tile for the word line, the line's cells sized so that the whole main word fits it.</summary>

@@ -54,6 +54,7 @@ public static class RoundArrangement
 
         bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -BarTop - BarHeight / 2), new Vector2(size.X, BarHeight), new Vector2(0.5f, 0.5f));
         float contentTop = size.Y - BarTop - BarHeight;
+        LevelTitle(bar, size.X, root.Scene?.TextScale ?? 1f);
 
         if (shape.IsLandscape)
             Landscape(size, contentTop, field, controls, layouts);
@@ -117,6 +118,45 @@ public static class RoundArrangement
         rect.Place(Vector2.Zero, centre, size ?? rect.SizeDelta, new Vector2(0.5f, 0.5f));
         if (block.GetComponent<CrossFieldController>() is null)
             rect.UniformScale = scale;
+    }
+
+    /// <summary>The level's caption and number as the template builds them: the pair's width, and each one's share of it.</summary>
+    private const float LevelWidth = 380f;
+    private const float CaptionShare = 0.55f;
+
+    /// <summary>
+    /// "Уровень" and the level's number grow with the player's text size into the room between the settings button
+    /// and the coins, the pair centred in that room once it is wider than the template's.
+    /// </summary>
+    private static void LevelTitle(GameObject bar, float barWidth, float textScale)
+    {
+        var level = bar.Find("Level");
+        var caption = level?.Find("Caption");
+        var number = level?.Find("Number");
+        var settings = bar.Find("SettingsButton");
+        var coins = bar.Find("Coins");
+        if (level is null || caption is null || number is null || settings is null || coins is null)
+            return;
+        var r = level.RectTransform;
+        if (textScale <= 1f)
+        {
+            // The template's own.
+            r.AnchoredPosition = new Vector2(20, 0);
+            r.SizeDelta = new Vector2(LevelWidth, r.SizeDelta.Y);
+            caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(220, 90), new Vector2(0.5f, 0.5f));
+            number.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-75, 0), new Vector2(150, 100), new Vector2(0.5f, 0.5f));
+            return;
+        }
+        float left = settings.RectTransform.AnchoredPosition.X + settings.RectTransform.SizeDelta.X / 2 + Margin;
+        float right = barWidth + coins.RectTransform.AnchoredPosition.X - coins.RectTransform.SizeDelta.X / 2 - Margin;
+        float width = MathF.Min(LevelWidth * textScale, right - left);
+        r.AnchoredPosition = new Vector2((left + right) / 2 - barWidth / 2, 0);
+        r.SizeDelta = new Vector2(width, r.SizeDelta.Y);
+        const float gap = 10f;
+        float captionWidth = width * CaptionShare - gap / 2;
+        float numberWidth = width - captionWidth - gap;
+        caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(captionWidth / 2, 0), new Vector2(captionWidth, 100), new Vector2(0.5f, 0.5f));
+        number.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-numberWidth / 2, 0), new Vector2(numberWidth, 110), new Vector2(0.5f, 0.5f));
     }
 
     /// <summary>

@@ -176,7 +176,7 @@ public static class RoundScreen
     {
         var note = Ui.Node("Note", control, new Vector2(0.5f, 0f), new Vector2(0, ControlsArrangement.NoteFromBottom), ControlsArrangement.NoteSize);
         note.AddImage(Theme.PanelLight, Theme.Pill, raycast: false);
-        var label = Ui.Node("Label", note, new Vector2(0.5f, 0.5f), Vector2.Zero, ControlsArrangement.NoteSize - new Vector2(24, 8)).AddLabel("", 32, Theme.Text, bold: true);
+        var label = Ui.Node("Label", note, new Vector2(0.5f, 0.5f), Vector2.Zero, ControlsArrangement.NoteSize - ControlsArrangement.NoteTextInset).AddLabel("", 32, Theme.Text, bold: true);
         label.WordWrap = true;
         note.SetActive(false);
         return note;

@@ -28,22 +28,23 @@ public sealed class ScreenArrangementTests
         "ControlPanel/HiddenWordsButton", "ControlPanel/Shuffle", "ControlPanel/Clear", "ControlPanel/Check",
     };
 
-    public static TheoryData<string, int, int, int> RoundCases()
+    public static TheoryData<string, int, int, int, float> RoundCases()
     {
-        var data = new TheoryData<string, int, int, int>();
+        var data = new TheoryData<string, int, int, int, float>();
         foreach (var row in LayoutCheck.Shapes)
             foreach (int level in new[] { 0, LargestLevel })
-                data.Add((string)row[0], (int)row[1], (int)row[2], level);
+                foreach (float textScale in new[] { 1f, 1.25f, 1.5f })
+                    data.Add((string)row[0], (int)row[1], (int)row[2], level, textScale);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(RoundCases))]
-    public void RoundScreen_KeepsTheFieldAndEveryControlOnTheCanvasAndApart(string shape, int width, int height, int level)
+    public void RoundScreen_KeepsTheFieldAndEveryControlOnTheCanvasAndApart(string shape, int width, int height, int level, float textScale)
     {
-        using var preview = new Preview(level, width, height);
+        using var preview = new Preview(level, width, height, textScale);
         var round = preview.Round;
-        string where = $"round {level} at {shape}";
+        string where = $"round {level} at {shape}, text {textScale:P0}";
 
         // The named parts, the field's tiles and every other control shown (the keys inside the circle apart).
         var parts = RoundParts.Select(p => round.Find(p)!).ToList();
@@ -70,8 +71,11 @@ public sealed class ScreenArrangementTests
         Assert.NotEmpty(keys);
         LayoutCheck.OnCanvasAndApart(preview.Scene, where + " keys", keys);
 
-        // The check's note, with each of its texts, keeps clear of the keys, the circle and every control.
-        wordLine.DellAllChar();
+        // The check's note, with each of its texts, keeps clear of the keys, the circle and every control, once the
+        // check has emptied the word line.
+        foreach (var letter in preview.MainWord)
+            wordLine.DellChar(letter);
+        preview.Frames(60);
         var hint = round.GetComponentInChildren<CheckResultHint>(includeInactive: true)!;
         var note = hint.note!;
         float room = NoteRoom * round.Find("ControlPanel")!.RectTransform.UniformScale;
@@ -275,11 +279,12 @@ public sealed class ScreenArrangementTests
     {
         private readonly string dataPath = Directory.CreateTempSubdirectory("lumifras-arrange-").FullName;
 
-        public Preview(int level, int width, int height)
+        public Preview(int level, int width, int height, float textScale = 1f)
         {
             Log.Sink = new MemoryLogSink();
             Scene = new Scene(TestServices.Create(resources: GameHarness.Shipped, dataFolder: new DataFolder(dataPath)));
             Scene.SetCanvasShape(width, height);
+            Scene.TextScale = textScale;
             var catalogue = MainController.Catalogue(MainController.FamilyTable());
             LevelPreview.Build(Scene, catalogue[level], level);
             // Past the tiles' bounce as they are revealed.
@@ -294,6 +299,12 @@ public sealed class ScreenArrangementTests
 
         public List<GameObject> Tiles =>
             Round.Find("Field")!.GetComponent<CrossFieldController>()!.Cells.Select(c => c.CellObject!.GameObject).ToList();
+
+        public void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+                Scene.Frame(GameHarness.Frame);
+        }
 
         public void Resize(int width, int height)
         {
