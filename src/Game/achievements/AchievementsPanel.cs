@@ -8,11 +8,13 @@ namespace Lumifras.Game.Achievements;
 /// <summary>
 /// The list of achievements, reached from the menu: one of the three lists at a time (a tab each), every
 /// achievement of it with its icon text, its description, its progress ("37 / 50") and a tick once reached,
-/// ten to a page. The keyboard reaches its tabs and page controls through the dialog's focus group.
+/// ten to a page at the texts' own size, fewer at a larger one. The keyboard reaches its tabs and page controls
+/// through the dialog's focus group.
 /// </summary>
 public sealed class AchievementsPanel : Component
 {
-    public const int RowsPerPage = 10;
+    /// <summary>The row slots the template builds: a page at the texts' own size.</summary>
+    public const int MostRowsPerPage = 10;
 
     /// <summary>The text of how many of the list are reached: "{0}" reached of "{1}".</summary>
     public const string SummaryKey = "achievements_reached";
@@ -29,6 +31,9 @@ public sealed class AchievementsPanel : Component
     /// <summary>The list shown and its page.</summary>
     public AchivementsType shown = AchivementsType.MainLvl;
     public int page;
+
+    /// <summary>How many rows a page shows, as the arrangement has room for; the other slots stay hidden.</summary>
+    public int RowsPerPage { get; private set; } = MostRowsPerPage;
 
     private MainController? main;
 
@@ -63,6 +68,17 @@ public sealed class AchievementsPanel : Component
 
     public void Close() => GameObject.SetActive(false);
 
+    /// <summary>Pages of another length, turned to the page that holds the first row shown before.</summary>
+    public void SetRowsPerPage(int rows)
+    {
+        rows = Math.Clamp(rows, 1, Math.Min(MostRowsPerPage, this.rows.Length > 0 ? this.rows.Length : MostRowsPerPage));
+        if (rows == RowsPerPage)
+            return;
+        page = page * RowsPerPage / rows;
+        RowsPerPage = rows;
+        Refresh();
+    }
+
     /// <summary>The count behind a list: finished main levels, won timed rounds, completed levels of the day.</summary>
     public int Count(AchivementsType type) => type switch
     {
@@ -93,7 +109,7 @@ public sealed class AchievementsPanel : Component
         for (int i = 0; i < rows.Length; i++)
         {
             int index = page * RowsPerPage + i;
-            var item = index < items.Length ? items[index] : null;
+            var item = i < RowsPerPage && index < items.Length ? items[index] : null;
             rows[i].Show(item, item is null || viewer is null ? "" : viewer.DescriptionOf(item), count);
         }
         pager?.SetActive(pages > 1);
@@ -111,5 +127,5 @@ public sealed class AchievementsPanel : Component
         return viewer is null ? Array.Empty<AchievementItem>() : viewer.GetAcievements().Of(type);
     }
 
-    private static int PageCount(int items) => Math.Max(1, (items + RowsPerPage - 1) / RowsPerPage);
+    private int PageCount(int items) => Math.Max(1, (items + RowsPerPage - 1) / RowsPerPage);
 }

@@ -33,13 +33,18 @@ public static class AchievementsPanelTemplate
 
         var tabs = new Button[TabCaptions.Length];
         for (int i = 0; i < tabs.Length; i++)
+        {
             tabs[i] = Ui.MakeButton("Tab" + i, window, new Vector2(0f, 1f), Vector2.Zero, new Vector2(300, 110), TabCaptions[i], Theme.PanelLight, Theme.Text, 44).Localize();
+            // "Уровень дня" takes two lines rather than shrinking.
+            tabs[i].GameObject.GetComponentInChildren<Label>()!.WordWrap = true;
+        }
         panel.tabs = tabs;
 
         var summary = Ui.Node("Summary", window, new Vector2(0f, 1f), Vector2.Zero, new Vector2(900, 60));
         panel.summary = summary.AddLabel(AchievementsPanel.SummaryKey, 42, Theme.TextDim).Localize(AchievementsPanel.SummaryKey, "0", "0");
+        panel.summary.WordWrap = true;
 
-        var rows = new AchievementRow[AchievementsPanel.RowsPerPage];
+        var rows = new AchievementRow[AchievementsPanel.MostRowsPerPage];
         for (int i = 0; i < rows.Length; i++)
             rows[i] = Row(window, i);
         panel.rows = rows;
@@ -80,7 +85,12 @@ public static class AchievementsPanelTemplate
         return row;
     }
 
-    /// <summary>Portrait: one column of ten rows. Landscape (and square): two columns of five. Then scaled down to fit if needed.</summary>
+    /// <summary>
+    /// Portrait: one column of ten rows. Landscape (and square): two columns of five. Then scaled down to fit if needed.
+    /// At a larger text size every part grows with its text and a page holds as many rows as the window has room for;
+    /// a wide window then keeps its tabs, the count and the page controls in a column on the left, beside one column of
+    /// rows as wide as the rest, since two columns would leave each description too little width.
+    /// </summary>
     public static void Arrange(GameObject window, CanvasShape shape)
     {
         // The arrangement that needs the window shrunk least: two columns on any landscape canvas, and on a square one.
@@ -89,10 +99,8 @@ public static class AchievementsPanelTemplate
         var rect = window.RectTransform;
         rect.SizeDelta = size;
         rect.UniformScale = Fit(size, shape);
-
-        const float side = 40f;
-        float inner = size.X - 2 * side;
-        var top = new Vector2(0f, 1f);
+        float s = MathF.Max(1f, window.Scene?.TextScale ?? 1f);
+        var panel = window.Parent?.GetComponent<AchievementsPanel>();
 
         float titleY = wide ? -75 : -90;
         var title = window.Find("Title")!.RectTransform;
@@ -100,49 +108,110 @@ public static class AchievementsPanelTemplate
         title.SizeDelta = new Vector2(size.X - 2 * 160, 110);
         window.Find("CloseButton")!.RectTransform.AnchoredPosition = wide ? new Vector2(-70, -70) : new Vector2(-80, -80);
 
-        float tabY = wide ? -185 : -220;
-        float tabHeight = wide ? 100 : 110;
+        int rows = wide && s > 1f ? WideWithSideColumn(window, size, s) : Columns(window, size, wide, s);
+        panel?.SetRowsPerPage(rows);
+    }
+
+    private const float Side = 40f;
+    private const float Gap = 16f;
+    private const float RowGap = 8f;
+
+    /// <summary>The tabs across the top, the count under them, the rows in one or two columns and the page controls at the bottom.</summary>
+    private static int Columns(GameObject window, Vector2 size, bool wide, float s)
+    {
+        float inner = size.X - 2 * Side;
+        var top = new Vector2(0f, 1f);
+
+        float tabTop = wide ? 135 : 165;
+        float tabHeight = (wide ? 100 : 110) * s;
         const float tabGap = 20f;
         float tabWidth = (inner - 2 * tabGap) / 3;
         for (int i = 0; i < 3; i++)
-            Put(window.Find("Tab" + i)!, top, new Vector2(side + tabWidth / 2 + i * (tabWidth + tabGap), tabY), new Vector2(tabWidth, tabHeight));
+            Put(window.Find("Tab" + i)!, top, new Vector2(Side + tabWidth / 2 + i * (tabWidth + tabGap), -tabTop - tabHeight / 2), new Vector2(tabWidth, tabHeight));
 
-        float summaryY = wide ? -268 : -320;
-        Put(window.Find("Summary")!, top, new Vector2(size.X / 2, summaryY), new Vector2(inner, 56));
+        float summaryTop = tabTop + tabHeight + (wide ? 5 : 17);
+        float summaryHeight = 56 * s;
+        Put(window.Find("Summary")!, top, new Vector2(size.X / 2, -summaryTop - summaryHeight / 2), new Vector2(inner, summaryHeight));
+
+        float pagerHeight = 90 * s;
+        float pagerBottom = wide ? 75 - 45 : 60 - 45;
+        Pager(window, new Vector2(size.X / 2, pagerBottom + pagerHeight / 2), 520, pagerHeight);
 
         int columns = wide ? 2 : 1;
-        int perColumn = AchievementsPanel.RowsPerPage / columns;
         const float columnGap = 30f;
         float rowWidth = (inner - (columns - 1) * columnGap) / columns;
-        float rowHeight = wide ? 104 : 118;
-        const float rowGap = 8f;
-        float rowsTop = wide ? -310 : -390;
-        for (int i = 0; i < AchievementsPanel.RowsPerPage; i++)
+        float rowHeight = (wide ? 104 : 118) * s;
+        float rowsTop = summaryTop + summaryHeight + (wide ? 14 : 42);
+        float room = size.Y - rowsTop - pagerBottom - pagerHeight - RowGap;
+        int perColumn = Math.Clamp((int)((room + RowGap) / (rowHeight + RowGap) + 0.01f), 1, AchievementsPanel.MostRowsPerPage / columns);
+        PutRows(window, perColumn, columns, Side, rowsTop, rowWidth, columnGap, rowHeight, s);
+        return perColumn * columns;
+    }
+
+    /// <summary>A wide window at a larger text size: the tabs, the count and the page controls down the left, the rows beside them.</summary>
+    private static int WideWithSideColumn(GameObject window, Vector2 size, float s)
+    {
+        var top = new Vector2(0f, 1f);
+        const float sideWidth = 400f;
+        const float columnsTop = 150f;
+        float x = Side + sideWidth / 2;
+
+        float tabHeight = 100 * s;
+        for (int i = 0; i < 3; i++)
+            Put(window.Find("Tab" + i)!, top, new Vector2(x, -columnsTop - tabHeight / 2 - i * (tabHeight + Gap)), new Vector2(sideWidth, tabHeight));
+        float summaryTop = columnsTop + 3 * tabHeight + 3 * Gap;
+        // Room for the count on two lines.
+        float summaryHeight = 2 * 56 * s;
+        Put(window.Find("Summary")!, top, new Vector2(x, -summaryTop - summaryHeight / 2), new Vector2(sideWidth, summaryHeight));
+        float pagerHeight = 90 * s;
+        Pager(window, new Vector2(x, size.Y - summaryTop - summaryHeight - Gap - pagerHeight / 2), sideWidth, pagerHeight);
+
+        float rowsLeft = Side + sideWidth + 30;
+        float rowWidth = size.X - Side - rowsLeft;
+        float rowHeight = 104 * s;
+        float room = size.Y - columnsTop - 30;
+        int count = Math.Clamp((int)((room + RowGap) / (rowHeight + RowGap)), 1, AchievementsPanel.MostRowsPerPage);
+        PutRows(window, count, 1, rowsLeft, columnsTop, rowWidth, 0, rowHeight, s);
+        return count;
+    }
+
+    /// <summary>The row slots in columns from a top left corner; the slots past the page's rows are left where they are (hidden).</summary>
+    private static void PutRows(GameObject window, int perColumn, int columns, float left, float top, float rowWidth, float columnGap, float rowHeight, float s)
+    {
+        for (int i = 0; i < perColumn * columns && i < AchievementsPanel.MostRowsPerPage; i++)
         {
             int column = i / perColumn;
             int line = i % perColumn;
             var row = window.Find("Row" + i)!;
-            Put(row, top, new Vector2(side + rowWidth / 2 + column * (rowWidth + columnGap), rowsTop - rowHeight / 2 - line * (rowHeight + rowGap)),
+            Put(row, new Vector2(0f, 1f), new Vector2(left + rowWidth / 2 + column * (rowWidth + columnGap), -top - rowHeight / 2 - line * (rowHeight + RowGap)),
                 new Vector2(rowWidth, rowHeight));
-            ArrangeRow(row, rowWidth, rowHeight);
+            ArrangeRow(row, rowWidth, rowHeight, s);
         }
+    }
 
-        var pager = window.Find("Pager")!.RectTransform;
-        pager.AnchoredPosition = new Vector2(0, wide ? 75 : 60);
+    /// <summary>The page controls: the two arrows at the ends and the page between them.</summary>
+    private static void Pager(GameObject window, Vector2 centreFromBottom, float width, float height)
+    {
+        var pager = window.Find("Pager")!;
+        Put(pager, new Vector2(0.5f, 0f), new Vector2(centreFromBottom.X - window.RectTransform.SizeDelta.X / 2, centreFromBottom.Y), new Vector2(width, height));
+        float arrow = MathF.Min(120, width / 4);
+        Put(pager.Find("PreviousPage")!, new Vector2(0f, 0.5f), new Vector2(arrow / 2, 0), new Vector2(arrow, height));
+        Put(pager.Find("NextPage")!, new Vector2(1f, 0.5f), new Vector2(-arrow / 2, 0), new Vector2(arrow, height));
+        Put(pager.Find("Page")!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 2 * arrow - 40, height - 10));
     }
 
     /// <summary>The scale, at most one, at which a window of this size fits the canvas with some room around it.</summary>
     private static float Fit(Vector2 size, CanvasShape shape) =>
         MathF.Min(1f, MathF.Min((shape.Size.X - 40) / size.X, (shape.Size.Y - 40) / size.Y));
 
-    private static void ArrangeRow(GameObject row, float width, float height)
+    private static void ArrangeRow(GameObject row, float width, float height, float s)
     {
         float icon = height - 20;
         Put(row.Find("Icon")!, new Vector2(0f, 0.5f), new Vector2(14 + icon / 2, 0), new Vector2(icon, icon));
-        const float progressWidth = 150f;
-        const float markWidth = 50f;
-        Put(row.Find("Progress")!, new Vector2(1f, 0.5f), new Vector2(-20 - progressWidth / 2, 0), new Vector2(progressWidth, 70));
-        Put(row.Find("Mark")!, new Vector2(1f, 0.5f), new Vector2(-20 - progressWidth - 8 - markWidth / 2, 0), new Vector2(markWidth, 60));
+        float progressWidth = 150f * s;
+        float markWidth = 50f * s;
+        Put(row.Find("Progress")!, new Vector2(1f, 0.5f), new Vector2(-20 - progressWidth / 2, 0), new Vector2(progressWidth, 70 * s));
+        Put(row.Find("Mark")!, new Vector2(1f, 0.5f), new Vector2(-20 - progressWidth - 8 - markWidth / 2, 0), new Vector2(markWidth, 60 * s));
         float textLeft = 14 + icon + 20;
         float textRight = width - 20 - progressWidth - 8 - markWidth - 12;
         Put(row.Find("Text")!, new Vector2(0f, 0.5f), new Vector2((textLeft + textRight) / 2, 0), new Vector2(textRight - textLeft, height - 12));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
+using Lumifras.Game.Achievements;
 using Lumifras.Game.Screens;
 using static Lumifras.Tests.Screens.Rects;
 
@@ -18,8 +19,7 @@ public sealed class AchievementLayoutTests
         { 1080, 1080 }, // a square window
     };
 
-    private static readonly string[] PanelParts =
-        new[] { "Title", "CloseButton", "Tab0", "Tab1", "Tab2", "Summary", "Pager" }.Concat(Enumerable.Range(0, 10).Select(i => "Row" + i)).ToArray();
+    private static readonly string[] HeadParts = { "Title", "CloseButton", "Tab0", "Tab1", "Tab2", "Summary", "Pager" };
 
     private static Scene Canvas(int width, int height)
     {
@@ -28,20 +28,35 @@ public sealed class AchievementLayoutTests
         return scene;
     }
 
+    public static TheoryData<int, int, float> ShapesAndTextSizes()
+    {
+        var data = new TheoryData<int, int, float>();
+        foreach (var row in Shapes)
+            foreach (float textScale in new[] { 1f, 1.25f, 1.5f })
+                data.Add((int)row[0], (int)row[1], textScale);
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void TheList_FitsTheCanvas_WithEveryPartInsideAndApart(int width, int height)
+    [MemberData(nameof(ShapesAndTextSizes))]
+    public void TheList_FitsTheCanvas_WithEveryPartInsideAndApart(int width, int height, float textScale)
     {
         var scene = Canvas(width, height);
+        scene.TextScale = textScale;
         var root = scene.Instantiate(AchievementsPanelTemplate.Build);
         root.SetActive(true);
         scene.Frame(1f / 60);
         var window = root.Find("Window")!;
-        foreach (var part in PanelParts)
+        int rows = root.GetComponent<AchievementsPanel>()!.RowsPerPage;
+        // Ten a page at the texts' own size, and at the largest still more than a handful.
+        Assert.True(textScale > 1f || rows == AchievementsPanel.MostRowsPerPage, $"{rows} rows a page");
+        Assert.True(rows >= 5, $"{rows} rows a page at {textScale:P0}");
+        var parts = HeadParts.Concat(Enumerable.Range(0, rows).Select(i => "Row" + i)).ToArray();
+        foreach (var part in parts)
             window.Find(part)!.SetActive(true);
 
-        AssertInsideAndApart(root, window, PanelParts);
-        for (int i = 0; i < 10; i++)
+        AssertInsideAndApart(root, window, parts);
+        for (int i = 0; i < rows; i++)
             AssertInsideAndApart(window, window.Find("Row" + i)!, new[] { "Icon", "Text", "Mark", "Progress" });
         AssertInsideAndApart(window, window.Find("Pager")!, new[] { "PreviousPage", "Page", "NextPage" });
     }

@@ -118,6 +118,44 @@ public sealed class AchievementsPanelTests
         Assert.Equal("Получено 0 из 0", game.Text(Window + "/Summary"));
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1080, 1920)]
+    public void AtALargerTextSize_PagesHoldFewerRows_AndTheListKeepsTheRowShownFirst(int width, int height)
+    {
+        var thresholds = Enumerable.Range(1, 12).ToArray();
+        string items = string.Join(",", thresholds.Select(t => $$"""{"achiveTriger":{{t}},"iconText":"{{t}}","achivementText":"Шаг *"}"""));
+        using var game = Menu(resources: new PatchedContent(AchievementLists.ResourceName,
+            $$"""{"mainLvlsAchivs":[{{items}}],"speedGameAchives":[],"dailyGamesAchives":[]}"""));
+        game.Scene.SetCanvasShape(width, height);
+        game.Main.OpenAchievements();
+        game.Frames(2);
+        game.Click(Window + "/Pager/NextPage");
+        Assert.Equal("Шаг 11", Row(game, 0).Text);
+
+        game.Scene.TextScale = 1.5f;
+        game.Frames(2);
+        var panel = game.Find("Main/AchievementsPanel").GetComponent<AchievementsPanel>()!;
+        int rows = panel.RowsPerPage;
+        Assert.InRange(rows, 1, AchievementsPanel.MostRowsPerPage - 1);
+        // The page that holds the eleventh, with no slot beyond the page's rows shown.
+        int page = 10 / rows;
+        Assert.Equal($"{page + 1} / {(12 + rows - 1) / rows}", game.Text(Window + "/Pager/Page"));
+        Assert.Equal($"Шаг {page * rows + 1}", Row(game, 0).Text);
+        Assert.All(Enumerable.Range(rows, AchievementsPanel.MostRowsPerPage - rows), i => Assert.False(game.Find($"{Window}/Row{i}").ActiveSelf));
+
+        // Every achievement is still reached, page by page.
+        var seen = new List<string>();
+        game.Click(Window + "/Tab0");
+        for (int p = 0; p < (12 + rows - 1) / rows; p++)
+        {
+            seen.AddRange(Enumerable.Range(0, rows).Where(i => game.Find($"{Window}/Row{i}").ActiveSelf).Select(i => Row(game, i).Text));
+            if (game.Find(Window + "/Pager/NextPage").GetComponent<Lumifras.Engine.UI.Button>()!.Interactable)
+                game.Click(Window + "/Pager/NextPage");
+        }
+        Assert.Equal(thresholds.Select(t => $"Шаг {t}"), seen);
+    }
+
     [Fact]
     public void InEnglish_TheListAndThePopupsShowTheEnglishDescriptions()
     {

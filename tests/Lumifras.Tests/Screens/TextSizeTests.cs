@@ -67,16 +67,9 @@ public sealed class TextSizeTests
         game.Frames(2);
         var own = ShownSizes(shown);
         foreach (var (label, size) in large)
-            if (label.FollowsTextSize && own.TryGetValue(label, out float before) && !NoRoomYet.Any(label.GameObject.Path.Contains))
+            if (label.FollowsTextSize && own.TryGetValue(label, out float before))
                 Assert.True(size >= before * LeastGrowth - 0.01f, $"{where}: \"{label.Text}\" at {label.GameObject.Path} is shown at {size:F1} units, at 100 % {before:F1}");
     }
-
-    /// <summary>
-    /// Texts that keep inside their boxes at 150 % but whose screens do not yet give them more room, so they are shown
-    /// no larger: the round's check button (its width is the controls' arrangement's) and the achievements panel (ten
-    /// rows and three tabs in a window the height of the canvas).
-    /// </summary>
-    private static readonly string[] NoRoomYet = { "ControlPanel/Check/", "AchievementsPanel/Window/" };
 
     /// <summary>How large each text shown is drawn: its size, times its fitting and its world scale.</summary>
     private static Dictionary<Label, float> ShownSizes(GameObject root) =>
