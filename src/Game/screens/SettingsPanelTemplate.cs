@@ -112,20 +112,20 @@ public static class SettingsPanelTemplate
 
         // Upright the switch follows the sliders and the language the switch; wide, the language heads the right
         // column and the switch stands under it, so the window without its menu row still holds every row.
-        float languageTop = shape.IsLandscape ? -230 : -800;
+        float languageTop = shape.IsLandscape ? -215 : -800;
         Place(window, LanguageName + "Label", right, languageTop, columnWidth, 80);
         Place(window, LanguageName, right, languageTop - 110, columnWidth - 20, 110);
 
-        float remindersTop = shape.IsLandscape ? -480 : -665;
+        float remindersTop = shape.IsLandscape ? -455 : -665;
         Place(window, RemindersName + "Label", right - columnWidth / 2 + (columnWidth - 200) / 2, remindersTop, columnWidth - 200, 110);
         Place(window, RemindersName, right + columnWidth / 2 - 90, remindersTop, 160, 80);
 
         // Upright the text size and the contrast follow the language; wide, the text size stands under the sliders
-        // and the contrast under the switch.
+        // and the contrast under the switch, with room above the save button for the largest text.
         float textSizeTop = shape.IsLandscape ? -630 : languageTop - 210;
         Place(window, TextSizeName + "Label", left, textSizeTop, columnWidth, 80);
         Place(window, TextSizeName, left, textSizeTop - 110, columnWidth - 20, 110);
-        float contrastTop = shape.IsLandscape ? -580 : textSizeTop - 210;
+        float contrastTop = shape.IsLandscape ? -565 : textSizeTop - 210;
         Place(window, HighContrastName + "Label", right, contrastTop, columnWidth, 80);
         Place(window, HighContrastName, right, contrastTop - 110, columnWidth - 20, 110);
 
