@@ -19,8 +19,10 @@ public sealed class SdlInput : IDisposable
     private const int SdlkTab = 9, SdlkBackspace = 8, SdlkReturn = 13, SdlkEscape = 27, SdlkSpace = 32;
     private const int SdlkF11 = 0x40000044, SdlkRight = 0x4000004F, SdlkLeft = 0x40000050, SdlkDown = 0x40000051, SdlkUp = 0x40000052;
     private const int SdlkKeypadEnter = 0x40000058;
-    // Letter keys report their Latin letter, also under a Cyrillic layout.
+    // The letter keys by the letter the layout gives them; a layout without Latin letters (Russian) gives its own
+    // letter instead, and then the key is known by its place on the keyboard, the place of Y, N or P on a US one.
     private const int SdlkN = 'n', SdlkP = 'p', SdlkY = 'y';
+    private const int ScancodeN = 17, ScancodeP = 19, ScancodeY = 28;
     private const ushort ShiftMask = 0x0003;
 
     private readonly ConcurrentQueue<WindowEvent> events = new();
@@ -50,9 +52,17 @@ public sealed class SdlInput : IDisposable
 
     public void Dispose() => Sdl.DelEventWatch(filter);
 
-    /// <summary>The game's key for an SDL key code and its modifiers, or <see cref="Key.None"/>.</summary>
-    public static Key KeyOf(int sym, ushort modifiers) => sym switch
+    /// <summary>The game's key for an SDL key code, the key's place (scan code) and its modifiers, or <see cref="Key.None"/>.</summary>
+    public static Key KeyOf(int sym, int scancode, ushort modifiers) => sym switch
     {
+        // A letter of a non-Latin layout (SDL gives it as its Unicode character).
+        >= 0x80 and < 0x40000000 => scancode switch
+        {
+            ScancodeY => Key.Y,
+            ScancodeN => Key.N,
+            ScancodeP => Key.P,
+            _ => Key.None,
+        },
         SdlkEscape => Key.Escape,
         SdlkReturn or SdlkKeypadEnter => Key.Enter,
         SdlkBackspace => Key.Backspace,
@@ -99,8 +109,8 @@ public sealed class SdlInput : IDisposable
                         events.Enqueue(new WindowEvent(null, 0, 0, Key.None, text));
                     break;
                 case Sdl.KeyDownEvent:
-                    // SDL_KeyboardEvent: repeat at 13, keysym.sym at 20, keysym.mod at 24.
-                    var key = KeyOf(Marshal.ReadInt32(e, 20), (ushort)Marshal.ReadInt16(e, 24));
+                    // SDL_KeyboardEvent: repeat at 13, keysym.scancode at 16, keysym.sym at 20, keysym.mod at 24.
+                    var key = KeyOf(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 16), (ushort)Marshal.ReadInt16(e, 24));
                     if (key == Key.None || Marshal.ReadByte(e, 13) != 0 && !Repeats(key))
                         break;
                     events.Enqueue(new WindowEvent(null, 0, 0, key));
