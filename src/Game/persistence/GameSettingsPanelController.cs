@@ -18,6 +18,9 @@ public sealed class GameSettingsPanelController : Component
     public GameObject? window;
     public float menuButtonRowHeight;
 
+    /// <summary>Called with whether the menu button shows each time the window is fitted, so the rows can make room for it.</summary>
+    public Action<bool>? menuButtonShown;
+
     private MainController? mainController;
     private bool sceneShowsMenuButton;
     private float fullHeight;
@@ -59,6 +62,7 @@ public sealed class GameSettingsPanelController : Component
             return;
         var size = window.RectTransform.SizeDelta;
         window.RectTransform.SizeDelta = new Vector2(size.X, menuButton.ActiveSelf ? fullHeight : fullHeight - menuButtonRowHeight);
+        menuButtonShown?.Invoke(menuButton.ActiveSelf);
     }
 
     private bool IsInGame() => mainController is not null && mainController.IsInGame();

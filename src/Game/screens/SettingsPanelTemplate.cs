@@ -14,8 +14,8 @@ namespace Lumifras.Game.Screens;
 /// English, applied at once), the reminders switch (<c>Window/Reminders</c>), the text size (<c>Window/TextSize</c>:
 /// 100, 125 or 150 per cent) and the contrast (<c>Window/HighContrast</c>: off or on), both applied and kept at once,
 /// "Сохранить" (saves and closes), "В меню" (shown only during a game) and a close button in the corner. Upright,
-/// everything stands in one column; on a wide canvas the sliders, the text size and the contrast stand on the left
-/// and the language, the switch and the buttons on the right.
+/// everything stands in one column; on a wide canvas the sliders and the text size stand on the left, the language,
+/// the switch and the contrast on the right, and the buttons side by side under both.
 /// </summary>
 public static class SettingsPanelTemplate
 {
@@ -26,8 +26,8 @@ public static class SettingsPanelTemplate
     public const string RemindersName = "Reminders";
     public const string TextSizeName = "TextSize";
     public const string HighContrastName = "HighContrast";
-    public static readonly Vector2 WindowSize = new(900, 1760);
-    public static readonly Vector2 WideWindowSize = new(1360, 1100);
+    public static readonly Vector2 WindowSize = new(900, 1800);
+    public static readonly Vector2 WideWindowSize = new(1360, 1035);
 
     /// <summary>How much taller the window is while it shows the menu button.</summary>
     public const float MenuRowHeight = 180f;
@@ -80,12 +80,16 @@ public static class SettingsPanelTemplate
         var controller = root.AddComponent<GameSettingsPanelController>();
         controller.menuButton = menu.GameObject;
         controller.window = window;
-        controller.menuButtonRowHeight = MenuRowHeight;
+        var shown = new CanvasShape(Scene.DesignSize);
+        controller.menuButtonRowHeight = MenuRowHeightFor(shown);
+        controller.menuButtonShown = withMenu => PlaceButtons(window, shown, withMenu);
 
-        Arrange(window, new CanvasShape(Scene.DesignSize));
+        Arrange(window, shown);
         root.AddComponent<Arrangement>().arrange = shape =>
         {
+            shown = shape;
             Arrange(window, shape);
+            controller.menuButtonRowHeight = MenuRowHeightFor(shape);
             controller.SetFullHeight(window.RectTransform.SizeDelta.Y);
         };
 
@@ -95,7 +99,9 @@ public static class SettingsPanelTemplate
 
     /// <summary>
     /// Places the rows for the canvas's shape and gives the window its full size (with the menu row): one column
-    /// upright; on a wide canvas the sliders in the left column, the language, the reminders switch and the buttons in the right one.
+    /// upright, the save and menu buttons under it; on a wide canvas two columns of three rows each, the sliders and
+    /// the text size on the left, the language, the reminders switch and the contrast on the right, row beside row,
+    /// and under them the menu and save buttons side by side (save alone in the middle when there is no menu button).
     /// </summary>
     public static void Arrange(GameObject window, CanvasShape shape)
     {
@@ -103,36 +109,64 @@ public static class SettingsPanelTemplate
         window.RectTransform.SizeDelta = size;
         // The title keeps clear of the close button in the corner.
         window.Find("Title")!.RectTransform.SizeDelta = new Vector2(size.X - 2 * 200, 110);
-
-        float left = shape.IsLandscape ? -size.X / 4 + 10 : 0;
-        float right = shape.IsLandscape ? size.X / 4 - 10 : 0;
-        float columnWidth = shape.IsLandscape ? 600 : 720;
-        PlaceSliderRow(window, MusicSliderName, left, -230, columnWidth);
-        PlaceSliderRow(window, SoundSliderName, left, -430, columnWidth);
-
-        // Upright the switch follows the sliders and the language the switch; wide, the language heads the right
-        // column and the switch stands under it, so the window without its menu row still holds every row.
-        float languageTop = shape.IsLandscape ? -215 : -800;
-        Place(window, LanguageName + "Label", right, languageTop, columnWidth, 80);
-        Place(window, LanguageName, right, languageTop - 110, columnWidth - 20, 110);
-
-        float remindersTop = shape.IsLandscape ? -455 : -665;
-        Place(window, RemindersName + "Label", right - columnWidth / 2 + (columnWidth - 200) / 2, remindersTop, columnWidth - 200, 110);
-        Place(window, RemindersName, right + columnWidth / 2 - 90, remindersTop, 160, 80);
-
-        // Upright the text size and the contrast follow the language; wide, the text size stands under the sliders
-        // and the contrast under the switch, with room above the save button for the largest text.
-        float textSizeTop = shape.IsLandscape ? -630 : languageTop - 210;
-        Place(window, TextSizeName + "Label", left, textSizeTop, columnWidth, 80);
-        Place(window, TextSizeName, left, textSizeTop - 110, columnWidth - 20, 110);
-        float contrastTop = shape.IsLandscape ? -565 : textSizeTop - 210;
-        Place(window, HighContrastName + "Label", right, contrastTop, columnWidth, 80);
-        Place(window, HighContrastName, right, contrastTop - 110, columnWidth - 20, 110);
-
-        float saveTop = shape.IsLandscape ? -820 : contrastTop - 250;
-        Place(window, "SaveButton", right, saveTop, 620, 140);
-        Place(window, "MenuButton", right, saveTop - MenuRowHeight, 620, 140);
+        if (shape.IsLandscape)
+            ArrangeWide(window);
+        else
+            ArrangeUpright(window);
+        PlaceButtons(window, shape, window.Find("MenuButton")!.ActiveSelf);
     }
+
+    /// <summary>The width of a column of the wide window, and how far its middle stands from the window's.</summary>
+    private const float WideColumnWidth = 600f, WideColumnOffset = 330f;
+
+    /// <summary>The tops of the wide window's three rows (label centres), the same in both columns.</summary>
+    private static readonly float[] WideRowTops = { -215, -420, -635 };
+
+    private static void ArrangeWide(GameObject window)
+    {
+        float left = -WideColumnOffset, right = WideColumnOffset, width = WideColumnWidth;
+        PlaceSliderRow(window, MusicSliderName, left, WideRowTops[0], width);
+        PlaceSliderRow(window, SoundSliderName, left, WideRowTops[1], width);
+        PlaceChoiceRow(window, TextSizeName, left, WideRowTops[2], width);
+
+        PlaceChoiceRow(window, LanguageName, right, WideRowTops[0], width);
+        // The switch's row is one line: it stands level with the sound slider's caption and track, between them.
+        PlaceRemindersRow(window, right, WideRowTops[1] - 65, width);
+        PlaceChoiceRow(window, HighContrastName, right, WideRowTops[2], width);
+    }
+
+    private static void ArrangeUpright(GameObject window)
+    {
+        const float width = 720;
+        PlaceSliderRow(window, MusicSliderName, 0, -220, width);
+        PlaceSliderRow(window, SoundSliderName, 0, -420, width);
+        PlaceRemindersRow(window, 0, -640, width);
+        // The three rows of buttons stand an equal step apart, each clear of the caption under it.
+        PlaceChoiceRow(window, LanguageName, 0, -770, width);
+        PlaceChoiceRow(window, TextSizeName, 0, -1000, width);
+        PlaceChoiceRow(window, HighContrastName, 0, -1230, width);
+    }
+
+    /// <summary>The save button's and the menu button's places, which depend on whether the menu button shows.</summary>
+    public static void PlaceButtons(GameObject window, CanvasShape shape, bool withMenu)
+    {
+        if (shape.IsLandscape)
+        {
+            Place(window, "MenuButton", -WideColumnOffset, WideButtonsTop, 620, 140);
+            Place(window, "SaveButton", withMenu ? WideColumnOffset : 0, WideButtonsTop, 620, 140);
+        }
+        else
+        {
+            Place(window, "SaveButton", 0, -1490, 620, 140);
+            Place(window, "MenuButton", 0, -1490 - MenuRowHeight, 620, 140);
+        }
+    }
+
+    /// <summary>Where the wide window's buttons stand (their centre from the top).</summary>
+    private const float WideButtonsTop = -905;
+
+    /// <summary>How much shorter the window is without its menu button: upright a row less; wide, none.</summary>
+    public static float MenuRowHeightFor(CanvasShape shape) => shape.IsLandscape ? 0 : MenuRowHeight;
 
     private static void Place(GameObject window, string name, float x, float fromTop, float width, float height)
     {
@@ -145,6 +179,20 @@ public static class SettingsPanelTemplate
     {
         Place(window, sliderName + "Label", x, fromTop, width, 80);
         Place(window, sliderName, x, fromTop - 100, width - 20, 110);
+    }
+
+    /// <summary>A caption and under it its row of buttons.</summary>
+    private static void PlaceChoiceRow(GameObject window, string name, float x, float fromTop, float width)
+    {
+        Place(window, name + "Label", x, fromTop, width, 80);
+        Place(window, name, x, fromTop - 110, width - 20, 110);
+    }
+
+    /// <summary>"Напоминания" at the column's left and its switch at the right, on one line.</summary>
+    private static void PlaceRemindersRow(GameObject window, float x, float fromTop, float width)
+    {
+        Place(window, RemindersName + "Label", x - width / 2 + (width - 200) / 2, fromTop, width - 200, 110);
+        Place(window, RemindersName, x + width / 2 - 90, fromTop, 160, 80);
     }
 
     /// <summary>A caption and under it a slider with a track, a gold fill and a round handle, and the volume it sets.</summary>
