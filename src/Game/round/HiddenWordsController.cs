@@ -11,6 +11,9 @@ public sealed class HiddenWordsController : Component
     public Func<GameObject>? cell;
     public readonly List<GameObject> rows = new();
 
+    /// <summary>The most room the list may take, which the screen's arrangement gives it; the rows may use less.</summary>
+    public System.Numerics.Vector2 room;
+
     /// <summary>Called after the rows are made, so the screen can size them to fit.</summary>
     public Action<HiddenWordsController, int>? laidOut;
 

@@ -160,8 +160,8 @@ public static class RoundArrangement
     }
 
     /// <summary>
-    /// The hidden-word list takes most of the screen, so that a long list stays readable: tall in portrait,
-    /// wide in landscape, where its rows run in more columns.
+    /// The hidden-word list may take most of the screen, so that a long list stays readable: tall in portrait,
+    /// wide in landscape, where its rows run in more columns; a short list's window shrinks round its rows.
     /// </summary>
     private static void HiddenWordsWindow(GameObject root, Vector2 size, bool landscape)
     {
@@ -178,6 +178,8 @@ public static class RoundArrangement
         list.RectTransform.AnchoredPosition = new Vector2(0, (170 - 155) / 2f);
         window.Find("Title")!.RectTransform.SizeDelta = new Vector2(windowSize.X - 80, 110);
         var builder = list.GetComponent<HiddenWordsController>();
+        if (builder is not null)
+            builder.room = list.RectTransform.SizeDelta;
         if (builder is { rows.Count: > 0 })
             builder.laidOut?.Invoke(builder, builder.rows[0].GetComponent<GridLayout>() is { } cells ? cells.GameObject.Children.Count : 0);
     }

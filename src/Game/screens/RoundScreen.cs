@@ -206,6 +206,7 @@ public static class RoundScreen
         var rows = list.AddComponent<GridLayout>();
         rows.Columns = 1;
         var builder = list.AddComponent<HiddenWordsController>();
+        builder.room = list.RectTransform.SizeDelta;
         builder.panelPref = HiddenRow;
         builder.cell = HiddenCell;
         builder.laidOut = FitRows;
@@ -234,35 +235,58 @@ public static class RoundScreen
         return cell;
     }
 
-    /// <summary>Sizes the rows and their tiles so that every hidden word fits the panel, in one or two columns.</summary>
+    /// <summary>The least size of the hidden-word window, which a short list shrinks to: room for its title and its button.</summary>
+    public static readonly Vector2 HiddenWindowLeast = new(940, 700);
+
+    /// <summary>The height of a row of the hidden-word list at the most, and the room its window keeps around the rows.</summary>
+    private const float HiddenRowMost = 120f;
+    private static readonly Vector2 HiddenWindowFrame = new(80, 330);
+
+    /// <summary>
+    /// Sizes the rows and their tiles so that every hidden word fits the room the arrangement gave the list, in as
+    /// many columns as give the largest tiles; then the list and its window shrink round the rows, so a short list
+    /// stands in a small window rather than in the middle of an empty one.
+    /// </summary>
     private static void FitRows(HiddenWordsController list, int length)
     {
         int count = list.rows.Count;
         if (count == 0)
             return;
         var grid = list.GetComponent<GridLayout>()!;
-        var area = list.RectTransform.Size;
+        var area = list.room;
         // As many columns as give the largest tiles: one for a short list, more for a long one on a wide screen.
         int columns = 1;
-        float tile = 0, rowHeight = 0, columnWidth = 0;
+        float tile = 0, rowHeight = 0;
         for (int tryColumns = 1; tryColumns <= 4; tryColumns++)
         {
             int perColumn = (count + tryColumns - 1) / tryColumns;
-            float tryRow = MathF.Min(96, area.Y / perColumn);
+            float tryRow = MathF.Min(HiddenRowMost, area.Y / perColumn);
             float tryWidth = area.X / tryColumns;
             // A row is its tiles and the gaps between them (a twelfth of a tile), a little narrower than its column.
             float tryTile = MathF.Min(tryRow * 0.86f, (tryWidth - 12) / (length + (length - 1) * 0.08f));
             if (tryTile <= tile + 0.5f)
                 continue;
-            (columns, tile, rowHeight, columnWidth) = (tryColumns, tryTile, tryRow, tryWidth);
+            (columns, tile, rowHeight) = (tryColumns, tryTile, tryRow);
         }
+        float gap = MathF.Max(2, tile * 0.08f);
+        float rowWidth = length * tile + (length - 1) * gap;
+        var used = new Vector2(MathF.Min(area.X, columns * (rowWidth + 60)), (count + columns - 1) / columns * rowHeight);
+        list.RectTransform.SizeDelta = used;
+        if (list.GameObject.Parent is { } window)
+        {
+            var size = Vector2.Max(HiddenWindowLeast, Vector2.Min(area, used) + HiddenWindowFrame);
+            window.RectTransform.SizeDelta = size;
+            if (window.Find("Title") is { } title)
+                title.RectTransform.SizeDelta = new Vector2(size.X - HiddenWindowFrame.X, title.RectTransform.SizeDelta.Y);
+        }
+        float columnWidth = used.X / columns;
         grid.Columns = columns;
         grid.CellSize = new Vector2(columnWidth - 10, rowHeight);
         foreach (var row in list.rows)
         {
             var cells = row.GetComponent<GridLayout>()!;
             cells.CellSize = new Vector2(tile, tile);
-            cells.Spacing = new Vector2(MathF.Max(2, tile * 0.08f), 0);
+            cells.Spacing = new Vector2(gap, 0);
             foreach (var label in row.GetComponentsInChildren<Label>(includeInactive: true))
                 label.FontSize = tile * 0.6f;
         }

@@ -274,6 +274,54 @@ public sealed class ScreenArrangementTests
         }
     }
 
+    public static TheoryData<string, int, int, int, int> HiddenListCases()
+    {
+        var data = new TheoryData<string, int, int, int, int>();
+        foreach (var row in LayoutCheck.Shapes)
+            foreach (var (words, length) in new[] { (1, 4), (2, 5), (6, 7), (36, 10) })
+                data.Add((string)row[0], (int)row[1], (int)row[2], words, length);
+        return data;
+    }
+
+    /// <summary>The widest band of empty window a hidden-word list leaves above or beside its rows, in the window's units.</summary>
+    private const float HiddenListMostBand = 150f;
+
+    [Theory]
+    [MemberData(nameof(HiddenListCases))]
+    public void TheHiddenWordWindow_StandsCloseRoundItsRows_WithLargeTilesForAShortList(string shape, int width, int height, int words, int length)
+    {
+        using var game = new GameHarness();
+        game.SettleCover();
+        game.Scene.SetCanvasShape(width, height);
+        game.Frames(2);
+        game.Find("Main/Round/TutorialWindow").SetActive(false);
+        FillHiddenList(game, words, length);
+        var panel = game.Panel("hidden");
+        panel.SetActive(true);
+        game.Frames(60);
+
+        string where = $"{words} hidden words of {length} at {shape}";
+        var window = panel.Find("Window")!;
+        float scale = window.RectTransform.World.Scale.X;
+        var rows = window.Find("List")!.GetComponent<HiddenWordsController>()!.rows;
+        var tiles = rows.SelectMany(r => r.Children).Select(LayoutCheck.Rect).ToList();
+        var min = tiles.Aggregate(tiles[0].Min, (m, t) => Vector2.Min(m, t.Min));
+        var max = tiles.Aggregate(tiles[0].Min + tiles[0].Size, (m, t) => Vector2.Max(m, t.Min + t.Size));
+        var title = LayoutCheck.Rect(window.Find("Title")!);
+        var close = LayoutCheck.Rect(window.Find("Close")!);
+        var frame = LayoutCheck.Rect(window);
+        // Above the rows down from the title, below them up to the button, and beside them, unless the window is at its least.
+        float above = (title.Min.Y - max.Y) / scale, below = (min.Y - close.Min.Y - close.Size.Y) / scale;
+        float beside = (MathF.Min(min.X - frame.Min.X, frame.Min.X + frame.Size.X - max.X)) / scale;
+        bool least = window.RectTransform.SizeDelta.Y <= RoundScreen.HiddenWindowLeast.Y + 0.5f;
+        Assert.True(above > 10 && below > 10, $"{where}: the rows come within {above:F0} of the title and {below:F0} of the button");
+        Assert.True(least || (above < HiddenListMostBand && below < HiddenListMostBand), $"{where}: {above:F0} empty above the rows, {below:F0} below");
+        Assert.True(window.RectTransform.SizeDelta.X <= RoundScreen.HiddenWindowLeast.X + 0.5f || beside < HiddenListMostBand,
+            $"{where}: {beside:F0} empty beside the rows");
+        if (words <= 2)
+            Assert.True(tiles[0].Size.X / scale >= 90, $"{where}: a short list's tile is only {tiles[0].Size.X / scale:F0} units");
+    }
+
     /// <summary>A level on the round screen, fully revealed, in a scene of a window's shape.</summary>
     private sealed class Preview : IDisposable
     {
