@@ -89,6 +89,9 @@ public static class MenuScreen
         rect.Place(new Vector2(0.5f, 0f), position, side is { } s ? new Vector2(s, s) : rect.SizeDelta, new Vector2(0.5f, 0.5f));
     }
 
+    /// <summary>Where the coin pill's number begins, a gap right of the coin, and how wide its box is.</summary>
+    private const float CoinAmountLeft = 103f, CoinAmountWidth = 143f;
+
     /// <summary>The coin balance: a coin and the number, in a pill.</summary>
     public static GameObject CoinPill(GameObject parent, Vector2 anchor, Vector2 position)
     {
@@ -97,7 +100,8 @@ public static class MenuScreen
         var coin = Ui.Node("Coin", pill, new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(76, 76));
         coin.AddImage(Theme.Accent, Sprite.Circle("coin", outline: Theme.AccentDark, outlineWidth: 6), raycast: false);
         Ui.Caption(coin, "★", 44, Theme.TextDark);
-        var amount = Ui.Node("Amount", pill, new Vector2(0f, 0.5f), new Vector2(165, 0), new Vector2(150, 80));
+        // The number's box starts clear of the coin, so a large text shrinks to fit rather than touch it.
+        var amount = Ui.Node("Amount", pill, new Vector2(0f, 0.5f), new Vector2(CoinAmountLeft + CoinAmountWidth / 2, 0), new Vector2(CoinAmountWidth, 80));
         var amountLabel = amount.AddLabel("0", 52, Theme.Text, bold: true);
         pill.AddComponent<CoinsLabel>().label = amountLabel;
         return pill;

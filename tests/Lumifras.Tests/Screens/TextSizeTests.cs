@@ -136,4 +136,41 @@ public sealed class TextSizeTests
         Assert.Equal(1f, game.Scene.TextScale);
         Assert.Equal(100, AccessSettings.TextSize(game.Scene));
     }
+
+    public static TheoryData<float, string> Balances()
+    {
+        var data = new TheoryData<float, string>();
+        foreach (float scale in new[] { 1f, 1.25f, 1.5f })
+            foreach (var amount in new[] { "0", "200", "1250", "99999" })
+                data.Add(scale, amount);
+        return data;
+    }
+
+    /// <summary>The coin balance of the menu, the round and the timed mode: its number stays clear of the coin at every text size.</summary>
+    [Theory]
+    [MemberData(nameof(Balances))]
+    public void TheCoinBalance_KeepsItsNumberClearOfTheCoin(float textScale, string amount)
+    {
+        var scene = new Scene(TestServices.Create());
+        scene.TextScale = textScale;
+        var root = scene.Instantiate(() =>
+        {
+            var bar = Ui.Fill("Bar", null);
+            MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(-150, 0));
+            return bar;
+        });
+        var pill = root.Find("Coins")!;
+        var label = pill.Find("Amount")!.GetComponent<Label>()!;
+        label.Text = amount;
+        scene.Frame(1f / 60f);
+
+        var coin = LayoutCheck.Rect(pill.Find("Coin")!);
+        var (fit, block) = LayoutCheck.Set(label);
+        var bounds = LayoutCheck.Rect(pill);
+        string where = $"{amount} at {textScale * 100:F0} %";
+        Assert.True(block.Min.X - (coin.Min.X + coin.Size.X) >= 6, $"{where}: the number begins {block.Min.X - coin.Min.X - coin.Size.X:F1} right of the coin");
+        Assert.True(bounds.Min.X + bounds.Size.X - (block.Min.X + block.Size.X) >= 10, $"{where}: the number reaches the pill's end");
+        // A long balance shrinks to fit, but never below nine tenths of the number's own size at 100 %.
+        Assert.True(fit * textScale >= 0.9f, $"{where}: the number shrinks to {fit:F2}");
+    }
 }
