@@ -22,10 +22,13 @@ public static class RateUsTemplate
         window.Find("Title")!.Localize();
         var rateUs = root.AddComponent<RateUs>();
 
-        var stars = Ui.Node("Stars", window, new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(700, 120));
+        var stars = Ui.Node("Stars", window, new Vector2(0.5f, 1f), new Vector2(0, -225), new Vector2(700, 120));
         stars.AddLabel("★★★★★", 100, Theme.Accent);
 
-        Modal.Text(window, "Text", Request, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(WindowSize.X - 120, 230), 48).Localize();
+        // The request stands in the middle between the stars and the buttons; at a larger text size its box, and the
+        // window with it, grows, so the lines keep their room from both.
+        var text = Modal.Text(window, "Text", Request, new Vector2(0.5f, 0.5f), new Vector2(0, 38), new Vector2(WindowSize.X - 120, 230), 48).Localize();
+        Modal.RoomForText(root, window, text.GameObject);
 
         var rate = Ui.MakeButton("RateButton", window, new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(620, 140), "rate_us_rate").Localize();
         rate.OnClick += () =>

@@ -3,6 +3,7 @@ using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
 using Lumifras.Tests.Support;
@@ -172,5 +173,79 @@ public sealed class TextSizeTests
         Assert.True(bounds.Min.X + bounds.Size.X - (block.Min.X + block.Size.X) >= 10, $"{where}: the number reaches the pill's end");
         // A long balance shrinks to fit, but never below nine tenths of the number's own size at 100 %.
         Assert.True(fit * textScale >= 0.9f, $"{where}: the number shrinks to {fit:F2}");
+    }
+
+    public static TheoryData<string, int, int, string, float, string> DialogTextCases()
+    {
+        var data = new TheoryData<string, int, int, string, float, string>();
+        foreach (var row in LayoutCheck.Shapes)
+            foreach (var dialog in new[] { "message", "rate", "tutorial", "last", "next", "next, missed words", "daily" })
+                foreach (float scale in new[] { 1f, 1.5f })
+                    foreach (var language in new[] { "Russian", "English" })
+                        data.Add((string)row[0], (int)row[1], (int)row[2], dialog, scale, language);
+        return data;
+    }
+
+    /// <summary>The least room between a dialog's text, as drawn, and the other parts of its window, in the window's units.</summary>
+    private const float TextClearance = 24f;
+
+    /// <summary>
+    /// A dialog's texts, as the font draws them at the player's text size, keep clear of the window's other parts
+    /// (its buttons, pictures and other texts), so that no line runs into a button below it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DialogTextCases))]
+    public void ADialogsTexts_KeepClearOfItsOtherParts(string shape, int width, int height, string dialog, float textScale, string language)
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetInt(AccessSettings.TextSizeKey, (int)(textScale * 100));
+        preferences.SetString(LocalizationManager.PreferenceKey, language);
+        using var game = new GameHarness(preferences: preferences);
+        game.SettleCover();
+        game.Scene.SetCanvasShape(width, height);
+        game.Frames(2);
+        game.Find("Main/Round/TutorialWindow").SetActive(dialog == "tutorial");
+        var panel = game.Panel(dialog.Split(',')[0]);
+        panel.SetActive(true);
+        if (dialog == "message")
+            game.Main.errorWindow!.GetComponent<MessageWindow>()!.SetParamsMessage(MessageType.NO_INTERNER);
+        game.Frames(2);
+        if (dialog.EndsWith("missed words"))
+            game.Click("Main/Round/NextLevelPanel/Window/MissedWordsButton");
+        game.Frames(60);
+
+        string where = $"{dialog} at {shape}, {textScale * 100:F0} %, {language}";
+        var window = panel.Find("Window")!;
+        float scale = window.RectTransform.World.Scale.Y;
+        var parts = window.Children.Where(c => c.ActiveSelf).ToList();
+        var close = new List<string>();
+        foreach (var part in parts)
+        {
+            // A text of its own, not a button's caption.
+            if (part.GetComponent<Label>() is not { } label || label.Text.Length == 0 || part.GetComponent<Selectable>() is not null)
+                continue;
+            var (_, block) = LayoutCheck.Set(label);
+            foreach (var other in parts)
+            {
+                if (other == part || other.Name == "CloseButton")
+                    continue;
+                // Another text by the block its letters cover, anything else by its rectangle.
+                var otherRect = other.GetComponent<Label>() is { Text.Length: > 0 } otherLabel && other.GetComponent<Selectable>() is null
+                    ? LayoutCheck.Set(otherLabel).Block
+                    : LayoutCheck.Rect(other);
+                float gap = Gap(block, otherRect) / scale;
+                if (gap < TextClearance)
+                    close.Add($"\"{label.Text}\" comes within {gap:F0} of {other.Name}");
+            }
+        }
+        Assert.True(close.Count == 0, $"{where}: " + string.Join("; ", close));
+    }
+
+    /// <summary>The distance between two rectangles: 0 when they overlap.</summary>
+    private static float Gap((Vector2 Min, Vector2 Size) a, (Vector2 Min, Vector2 Size) b)
+    {
+        float dx = MathF.Max(0, MathF.Max(b.Min.X - (a.Min.X + a.Size.X), a.Min.X - (b.Min.X + b.Size.X)));
+        float dy = MathF.Max(0, MathF.Max(b.Min.Y - (a.Min.Y + a.Size.Y), a.Min.Y - (b.Min.Y + b.Size.Y)));
+        return MathF.Sqrt(dx * dx + dy * dy);
     }
 }
