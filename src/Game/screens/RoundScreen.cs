@@ -130,7 +130,8 @@ public static class RoundScreen
         var hiddenObject = Ui.MakeButton("HiddenWordsButton", control, new Vector2(0f, 0f), new Vector2(970, 560), new Vector2(150, 150), "", Theme.PanelLight).GameObject;
         var star = Ui.Node("Picture", hiddenObject, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(90, 90));
         star.AddImage(Theme.Accent, Theme.Round, raycast: false);
-        Ui.Caption(star, "0", 48, Theme.TextDark);
+        // The count's box is the middle of the disc, so a two-digit count at a large text size shrinks to stay on it.
+        Ui.Caption(star, "0", 48, Theme.TextDark).RectTransform.SizeDelta = new Vector2(-16, -34);
         var caption = Ui.Node("Caption", hiddenObject, new Vector2(0.5f, 0f), new Vector2(0, 25), new Vector2(150, 32));
         caption.AddLabel("round_bonus", 28, Theme.TextDim).Localize();
         hiddenButton = hiddenObject.AddComponent<HiddenWordsButton>();

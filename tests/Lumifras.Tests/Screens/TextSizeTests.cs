@@ -248,4 +248,32 @@ public sealed class TextSizeTests
         float dy = MathF.Max(0, MathF.Max(b.Min.Y - (a.Min.Y + a.Size.Y), a.Min.Y - (b.Min.Y + b.Size.Y)));
         return MathF.Sqrt(dx * dx + dy * dy);
     }
+
+    /// <summary>The count of bonus words still hidden stays on its gold disc, one digit or two, at every text size.</summary>
+    [Theory]
+    [InlineData(1f, "2")]
+    [InlineData(1f, "38")]
+    [InlineData(1.25f, "38")]
+    [InlineData(1.5f, "2")]
+    [InlineData(1.5f, "38")]
+    public void TheHiddenWordCount_StaysOnItsDisc(float textScale, string count)
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetInt(AccessSettings.TextSizeKey, (int)(textScale * 100));
+        using var game = new GameHarness(preferences: preferences);
+        game.SettleCover();
+        game.Find("Main/Round/TutorialWindow").SetActive(false);
+        var disc = game.Find("Main/Round/ControlPanel/HiddenWordsButton/Picture");
+        var label = disc.GetComponentInChildren<Label>()!;
+        label.Text = count;
+        game.Frames(2);
+
+        var (fit, block) = LayoutCheck.Set(label);
+        var rect = LayoutCheck.Rect(disc);
+        var centre = rect.Min + rect.Size / 2;
+        float radius = rect.Size.X / 2;
+        foreach (var corner in new[] { block.Min, block.Min + block.Size, new Vector2(block.Min.X, block.Min.Y + block.Size.Y), new Vector2(block.Min.X + block.Size.X, block.Min.Y) })
+            Assert.True(Vector2.Distance(corner, centre) <= radius, $"{count} at {textScale * 100:F0} %: the count reaches {Vector2.Distance(corner, centre):F1} from the disc's centre, its radius {radius:F1}");
+        Assert.True(fit * textScale >= 0.9f, $"{count} at {textScale * 100:F0} %: the count shrinks to {fit:F2}");
+    }
 }
