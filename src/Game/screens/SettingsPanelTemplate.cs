@@ -157,8 +157,8 @@ public static class SettingsPanelTemplate
         }
         else
         {
-            Place(window, "SaveButton", 0, -1490, 620, 140);
-            Place(window, "MenuButton", 0, -1490 - MenuRowHeight, 620, 140);
+            Place(window, "SaveButton", 0, -1510, 620, 140);
+            Place(window, "MenuButton", 0, -1510 - MenuRowHeight, 620, 140);
         }
     }
 
