@@ -13,7 +13,9 @@ namespace Lumifras.Game.Screens;
 /// the message window and below the cover, and takes no click: nothing on it is a raycast target, and nothing on
 /// it listens to keys. The pop-up is a card with a gold medal holding the icon text, the caption and
 /// the description; it slides down from above the top edge, and slides back up.
-/// Portrait: across the top, centred. Landscape: in the top right corner, clear of the middle of the screen.
+/// Portrait: across the top, centred. Landscape: in the top right corner, clear of the middle of the screen; where
+/// the room beside a centred dialog is too narrow for the full card but wide enough for a compact one (a 16:9
+/// window), the card takes the compact form in that room, so that it never covers the dialog's title.
 /// </summary>
 public static class AchievementPopupTemplate
 {
@@ -31,8 +33,15 @@ public static class AchievementPopupTemplate
     public const float PortraitWidth = 1000f;
     public const float LandscapeWidth = 740f;
 
-    /// <summary>The shown card's distance above the top edge while it waits off screen.</summary>
-    public const float HiddenY = Height + 40f;
+    /// <summary>The width of the game's centred dialogs: the level-end panels, the tutorials, the timed mode's panels, the messages.</summary>
+    public const float DialogWidth = 940f;
+
+    /// <summary>The compact card: narrower and a little taller, its medal smaller and its description in up to three lines.</summary>
+    public const float CompactMinWidth = 420f;
+    public const float CompactHeight = 250f;
+
+    /// <summary>The card's distance above the top edge while it waits off screen, whichever its form.</summary>
+    public const float HiddenY = CompactHeight + 40f;
 
     /// <summary>The layer with the tracker and the viewer; the lists come from the content file.</summary>
     public static GameObject BuildLayer()
@@ -74,27 +83,46 @@ public static class AchievementPopupTemplate
         return card;
     }
 
+    /// <summary>The card's width and height for the canvas's shape.</summary>
+    public static Vector2 SizeFor(CanvasShape shape)
+    {
+        if (!shape.IsLandscape)
+            return new Vector2(MathF.Min(PortraitWidth, shape.Size.X - 2 * Margin), Height);
+        // The room between a centred dialog and the right edge, less a margin on each side.
+        float beside = (shape.Size.X - DialogWidth) / 2 - 2 * Margin;
+        if (beside < LandscapeWidth && beside >= CompactMinWidth)
+            return new Vector2(beside, CompactHeight);
+        return new Vector2(MathF.Min(LandscapeWidth, shape.Size.X - 2 * Margin), Height);
+    }
+
     /// <summary>Places the card for the canvas's shape; the slide moves only its height on the canvas.</summary>
     public static void Arrange(GameObject card, CanvasShape shape)
     {
         var rect = card.RectTransform;
-        float width = shape.IsLandscape ? LandscapeWidth : PortraitWidth;
-        width = MathF.Min(width, shape.Size.X - 2 * Margin);
+        var size = SizeFor(shape);
+        bool compact = size.Y > Height;
         var anchor = shape.IsLandscape ? new Vector2(1f, 1f) : new Vector2(0.5f, 1f);
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
         rect.Pivot = anchor;
-        rect.SizeDelta = new Vector2(width, Height);
+        rect.SizeDelta = size;
         rect.AnchoredPosition = new Vector2(shape.IsLandscape ? -Margin : 0, rect.AnchoredPosition.Y);
 
-        // The texts take the room right of the medal.
-        float left = Height + 30;
-        foreach (var (name, y, h) in new[] { ("Caption", -20f, 60f), ("Text", 20f, 110f) })
+        // The medal at the left, vertically centred; the texts take the room right of it.
+        float medal = compact ? 104 : 160;
+        float medalLeft = compact ? 24 : 35;
+        var icon = card.Find("Icon")!.RectTransform;
+        icon.AnchoredPosition = new Vector2(medalLeft + medal / 2, 0);
+        icon.SizeDelta = new Vector2(medal, medal);
+        float left = medalLeft + medal + (compact ? 22 : 45);
+        float right = compact ? 32 : 40;
+        float textHeight = size.Y - 100;
+        foreach (var (name, y, h) in new[] { ("Caption", -20f, 60f), ("Text", 20f, textHeight) })
         {
             var part = card.Find(name)!.RectTransform;
             part.Pivot = new Vector2(0f, name == "Caption" ? 1f : 0f);
             part.AnchoredPosition = new Vector2(left, y);
-            part.SizeDelta = new Vector2(width - left - 40, h);
+            part.SizeDelta = new Vector2(size.X - left - right, h);
         }
     }
 

@@ -3,6 +3,7 @@ using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Achievements;
 using Lumifras.Game.Screens;
+using Lumifras.Tests.Support;
 using static Lumifras.Tests.Screens.Rects;
 
 namespace Lumifras.Tests.Achievements;
@@ -83,6 +84,51 @@ public sealed class AchievementLayoutTests
         // In landscape the card keeps to the corner, clear of the middle of the screen.
         if (canvas.X > canvas.Y)
             Assert.True(shownMin.X > canvas.X / 2 - 100, "the card covers the middle of a wide screen");
+    }
+
+    public static TheoryData<int, int, string> WideShapesAndDialogs()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (width, height) in new[] { (1920, 1080), (2560, 1080), (1728, 1080), (1440, 1080) })
+            foreach (var dialog in new[] { "next", "daily", "last", "message", "rate" })
+                data.Add(width, height, dialog);
+        return data;
+    }
+
+    /// <summary>
+    /// The pop-up of the first level finished, over the level-end panel or another centred dialog opened under it:
+    /// where the window leaves room beside the dialog (16:9 and wider) the card stays clear of the whole dialog,
+    /// on squarer screens it keeps to the corner; either way it stays clear of the middle of the screen.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WideShapesAndDialogs))]
+    public void ThePopup_OverACentredDialog_KeepsClearOfItsTitle_WhereTheWindowLeavesRoom(int width, int height, string dialog)
+    {
+        using var game = new GameHarness();
+        game.Scene.SetCanvasShape(width, height);
+        game.SettleCover();
+        game.Find("Main/Round/TutorialWindow").SetActive(false);
+        game.FinishRound(frames: 2);
+        var panel = game.Panel(dialog);
+        panel.SetActive(true);
+        game.Frames(60);
+        var card = game.Find("Main/Achievements/" + AchievementPopupTemplate.PopupName);
+        Assert.Equal(-AchievementPopupTemplate.Margin, card.RectTransform.AnchoredPosition.Y, 0.5f);
+
+        var canvas = game.Scene.CanvasSize;
+        var shown = card.RectTransform.WorldRect;
+        Assert.True(Inside(game.Find("Main").RectTransform.WorldRect, shown), "the card leaves the canvas");
+        Assert.True(shown.Min.X > canvas.X / 2 - 100, "the card covers the middle of the screen");
+        var window = panel.Find("Window")!;
+        bool room = (canvas.X - AchievementPopupTemplate.DialogWidth) / 2 - 2 * AchievementPopupTemplate.Margin >= AchievementPopupTemplate.CompactMinWidth;
+        Assert.Equal(width * 9 >= height * 16, room);
+        if (room)
+        {
+            Assert.False(Overlap(shown, window.Find("Title")!.RectTransform.WorldRect), $"the card covers the {dialog} dialog's title");
+            Assert.False(Overlap(shown, window.RectTransform.WorldRect, touch: -20), $"the card covers or touches the {dialog} dialog");
+        }
+        AssertInsideAndApart(game.Find("Main/Achievements"), card, new[] { "Icon", "Caption", "Text" });
+        LayoutCheck.TextsFit($"the pop-up over the {dialog} dialog", card);
     }
 
     [Theory]
