@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
 
 namespace Lumifras.Game.Round;
 
@@ -86,6 +87,7 @@ public sealed partial class GameLogic
             return;
         adsButtonAnimator.SetTrigger("Show");
         isShowAdsButtonPanel = true;
+        Rearrange();
     }
 
     /// <summary>Takes the advert button away; it needs its wait and three more wrong words to come back.</summary>
@@ -97,5 +99,9 @@ public sealed partial class GameLogic
         isShowAdsButtonPanel = false;
         adBtnTimer = AdButtonWaitAfterReward;
         failTryToOpenAdBtn = AdButtonWrongWords;
+        Rearrange();
     }
+
+    /// <summary>The round's parts make room for the advert button's panel, or take the room back.</summary>
+    private void Rearrange() => GetComponent<Arrangement>()?.ArrangeNow();
 }

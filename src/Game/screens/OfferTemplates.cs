@@ -14,6 +14,15 @@ public static class OfferTemplates
     public static readonly Vector2 BubbleSize = new(170, 170);
     public static readonly Vector2 AdsPanelSize = new(250, 130);
 
+    /// <summary>Upright, the advert button's panel in its place: its centre below the round's top edge and its right edge.</summary>
+    public const float PortraitPanelDrop = 250f;
+    public static float PortraitPanelBottom => PortraitPanelDrop + AdsPanelSize.Y / 2;
+    public static float PortraitPanelRight => AdsPanelSize.X + 20;
+
+    /// <summary>Wide, the panel's left edge in the bar's row, right of the settings button (which ends 270 units from the left).</summary>
+    public const float LandscapePanelLeft = 290f;
+    public static float LandscapePanelRight => LandscapePanelLeft + AdsPanelSize.X;
+
     /// <summary>Seconds the "+N монет" text of a collected bubble plays.</summary>
     public const float CollectedTextSeconds = 1.2f;
 
@@ -88,14 +97,13 @@ public static class OfferTemplates
         {
             if (shape.IsLandscape)
             {
-                // Right of the settings button (which ends 270 units from the left), in the bar's row.
-                shown = new Vector2(290 + AdsPanelSize.X / 2, -85);
+                shown = new Vector2(LandscapePanelLeft + AdsPanelSize.X / 2, -85);
                 hidden = new Vector2(shown.X, AdsPanelSize.Y);
             }
             else
             {
-                shown = new Vector2(AdsPanelSize.X / 2 + 20, -250);
-                hidden = new Vector2(-AdsPanelSize.X / 2 - 20, -250);
+                shown = new Vector2(PortraitPanelRight - AdsPanelSize.X / 2, -PortraitPanelDrop);
+                hidden = new Vector2(-AdsPanelSize.X / 2 - 20, -PortraitPanelDrop);
             }
             panel.KillTweens();
             panel.RectTransform.AnchoredPosition = isIn ? shown : hidden;

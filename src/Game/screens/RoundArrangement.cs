@@ -54,18 +54,23 @@ public static class RoundArrangement
 
         bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -BarTop - BarHeight / 2), new Vector2(size.X, BarHeight), new Vector2(0.5f, 0.5f));
         float contentTop = size.Y - BarTop - BarHeight;
-        LevelTitle(bar, size.X, root.Scene?.TextScale ?? 1f);
+        LevelTitle(bar, size.X, root.Scene?.TextScale ?? 1f, shape.IsLandscape);
 
         if (shape.IsLandscape)
             Landscape(size, contentTop, field, controls, layouts);
         else
-            Portrait(size, contentTop, field, controls, layouts);
+            Portrait(size, contentTop, field, controls, layouts, root.GetComponent<GameLogic>()?.isShowAdsButtonPanel ?? false);
 
         field.GetComponent<CrossFieldController>()?.FitToPanel();
         HiddenWordsWindow(root, size, shape.IsLandscape);
     }
 
-    private static void Portrait(Vector2 size, float contentTop, GameObject field, GameObject controls, ControlsArrangement layouts)
+    /// <summary>
+    /// Upright: the controls at the bottom, the field between them and the bar. While the advert button's panel is in,
+    /// under the bar at the left, the field keeps clear of it: it moves down into the room it has spare, and gives up
+    /// height where it has none.
+    /// </summary>
+    private static void Portrait(Vector2 size, float contentTop, GameObject field, GameObject controls, ControlsArrangement layouts, bool offerShown)
     {
         layouts.Wide();
         // The controls shrink only when the field would otherwise lose its smallest size.
@@ -75,8 +80,16 @@ public static class RoundArrangement
         PlaceBlock(controls, new Vector2(size.X / 2, block.Y * scale / 2), scale);
 
         float fieldBottom = (block.Y - ControlsTopStrip) * scale;
-        var panel = CrossFieldPanel.SizeIn(new Vector2(CrossFieldPanel.Size.X, contentTop - fieldBottom));
-        PlaceBlock(field, new Vector2(size.X / 2, (fieldBottom + contentTop) / 2), 1f, panel);
+        float fieldTop = contentTop;
+        var panel = CrossFieldPanel.SizeIn(new Vector2(CrossFieldPanel.Size.X, fieldTop - fieldBottom));
+        float offerBottom = size.Y - OfferTemplates.PortraitPanelBottom - Margin;
+        bool underOffer = (fieldBottom + fieldTop + panel.Y) / 2 > offerBottom && (size.X - panel.X) / 2 < OfferTemplates.PortraitPanelRight;
+        if (offerShown && underOffer)
+        {
+            fieldTop = MathF.Max(fieldBottom, offerBottom);
+            panel = CrossFieldPanel.SizeIn(new Vector2(CrossFieldPanel.Size.X, fieldTop - fieldBottom));
+        }
+        PlaceBlock(field, new Vector2(size.X / 2, (fieldBottom + fieldTop) / 2), 1f, panel);
     }
 
     private static void Landscape(Vector2 size, float contentTop, GameObject field, GameObject controls, ControlsArrangement layouts)
@@ -126,9 +139,10 @@ public static class RoundArrangement
 
     /// <summary>
     /// "Уровень" and the level's number grow with the player's text size into the room between the settings button
-    /// and the coins, the pair centred in that room once it is wider than the template's.
+    /// and the coins, the pair centred in that room once it is wider than the template's. On a wide screen that room
+    /// starts right of the place the advert button's panel drops into.
     /// </summary>
-    private static void LevelTitle(GameObject bar, float barWidth, float textScale)
+    private static void LevelTitle(GameObject bar, float barWidth, float textScale, bool landscape)
     {
         var level = bar.Find("Level");
         var caption = level?.Find("Caption");
@@ -148,6 +162,8 @@ public static class RoundArrangement
             return;
         }
         float left = settings.RectTransform.AnchoredPosition.X + settings.RectTransform.SizeDelta.X / 2 + Margin;
+        if (landscape)
+            left = MathF.Max(left, OfferTemplates.LandscapePanelRight + Margin);
         float right = barWidth + coins.RectTransform.AnchoredPosition.X - coins.RectTransform.SizeDelta.X / 2 - Margin;
         float width = MathF.Min(LevelWidth * textScale, right - left);
         r.AnchoredPosition = new Vector2((left + right) / 2 - barWidth / 2, 0);

@@ -1,5 +1,6 @@
 using Lumifras.Engine.Input;
 using Lumifras.Engine.Platform;
+using Lumifras.Game.Crossword;
 using Lumifras.Game.Round;
 using Lumifras.Game.Services;
 using Lumifras.Tests.Services;
@@ -175,5 +176,43 @@ public sealed class OfferTests
         game.Round.HideAdsButtonPanel();
         game.Frames(40);
         Assert.False(game.Find(AdsPanel).ActiveSelf);
+    }
+    public static TheoryData<int, int, float> ShapesAndTextSizes()
+    {
+        var data = new TheoryData<int, int, float>();
+        foreach (var (width, height) in new[] { (1080, 1920), (1080, 2400), (1080, 1440), (1080, 1620), (1440, 1080), (1920, 1080), (2520, 1080) })
+            foreach (float textScale in new[] { 1f, 1.5f })
+                data.Add(width, height, textScale);
+        return data;
+    }
+
+    /// <summary>
+    /// Whatever the shape, the advert button's panel covers neither the field nor the level's title; upright the
+    /// field makes room for it while it is in and takes its place back once it has gone.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShapesAndTextSizes))]
+    public void WhileTheAdvertPanelIsIn_TheFieldAndTheLevelsTitle_KeepClearOfIt(int width, int height, float textScale)
+    {
+        using var game = new GameHarness();
+        game.Scene.SetCanvasShape(width, height);
+        game.Scene.TextScale = textScale;
+        game.SettleCover();
+        var field = game.Find("Main/Round/Field");
+        var before = field.RectTransform.WorldRect;
+        game.Round!.ShowAdsButtonPanel();
+        game.Frames(40);
+
+        var panel = game.Find(AdsPanel).RectTransform.WorldRect;
+        foreach (var path in new[] { "Field", "TopBar/Level", "TopBar/Level/Caption", "TopBar/Level/Number" })
+            Assert.False(Lumifras.Tests.Screens.Rects.Overlap(panel, game.Find("Main/Round/" + path).RectTransform.WorldRect, touch: -10),
+                $"the advert panel covers or touches {path}");
+        var during = field.RectTransform.WorldRect;
+        // Where there is no room to spare, the field gives up a little height, never more than a quarter.
+        Assert.True(during.Size.Y >= CrossFieldPanel.SmallestHeight * 0.75f, $"the field shrinks to {during.Size} beside the panel");
+
+        game.Round.HideAdsButtonPanel();
+        game.Frames(40);
+        Assert.Equal(before, field.RectTransform.WorldRect);
     }
 }
