@@ -54,6 +54,35 @@ public sealed class TimedScreenLayoutTests
                 Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} at {width}x{height}");
     }
 
+    public static TheoryData<int, int, float> ShapesWithABanner => new()
+    {
+        { 1600, 900, 125 },
+        { 1920, 1080, 150 },
+        { 1024, 768, 75 },
+        { 2560, 1080, 150 },
+        { 1280, 1024, 125 },
+        { 540, 960, 75 },
+        { 1080, 1920, 150 },
+    };
+
+    /// <summary>With a banner strip kept free at the bottom, the round's parts share the lower room and stay apart.</summary>
+    [Theory]
+    [MemberData(nameof(ShapesWithABanner))]
+    public void Round_AboveABannerStrip_KeepsItsPartsInTheRoomAndApart(int width, int height, float banner)
+    {
+        var (scene, root) = Arranged(width, height);
+        root.RectTransform.AnchorMin = new Vector2(0, banner / height);
+        scene.Frame(1f / 60);
+        var room = root.RectTransform.WorldRect;
+        Assert.True(room.Size.Y < scene.CanvasSize.Y - 1, "the strip is not kept free");
+        var rects = RoundParts.Select(p => (Name: p, Rect: root.Find(p)!.RectTransform.WorldRect)).ToList();
+        foreach (var (name, rect) in rects)
+            Assert.True(Inside(room, rect), $"{name} leaves the room above the banner at {width}x{height}");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} above the banner at {width}x{height}");
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Panels_FitTheCanvas_AndTheirControlsTheirWindows(int width, int height)
