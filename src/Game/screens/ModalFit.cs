@@ -1,13 +1,16 @@
 using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Persistence;
+using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Screens;
 
 /// <summary>
 /// Keeps a modal window whole on the canvas: when the window is taller or wider than the canvas allows (a settings
 /// window with its menu row on a landscape screen), it is scaled down as one piece, never stretched; otherwise it
-/// keeps its own size. Checked every frame the window is shown, as the window's height can change while it is open.
+/// keeps its own size. A banner strip at the bottom of the window that the backdrop reaches under is left free: the
+/// window is centred in the room above it. Checked every frame the window is shown, as the window's height can
+/// change while it is open.
 /// </summary>
 public sealed class ModalFit : Component
 {
@@ -17,6 +20,8 @@ public sealed class ModalFit : Component
     /// <summary>The window, a child of the backdrop this component sits on.</summary>
     public GameObject? window;
 
+    private AdDisplay? ads;
+
     protected override void OnEnable() => Fit();
 
     protected override void Update() => Fit();
@@ -25,7 +30,11 @@ public sealed class ModalFit : Component
     {
         if (window is null)
             return;
-        var room = RectTransform.Size - new Vector2(2 * Margin, 2 * Margin);
+        float banner = BannerReach();
+        var room = RectTransform.Size - new Vector2(2 * Margin, 2 * Margin + banner);
+        var position = new Vector2(0, banner / 2);
+        if (window.RectTransform.AnchoredPosition != position)
+            window.RectTransform.AnchoredPosition = position;
         var size = window.RectTransform.SizeDelta;
         if (size.X <= 0 || size.Y <= 0)
             return;
@@ -38,5 +47,19 @@ public sealed class ModalFit : Component
         }
         if (MathF.Abs(window.RectTransform.UniformScale - scale) > 0.0001f)
             window.RectTransform.UniformScale = scale;
+    }
+
+    /// <summary>How far the shown banner strip reaches up over the backdrop's bottom edge, in the backdrop's units.</summary>
+    private float BannerReach()
+    {
+        ads ??= Scene?.FindComponent<AdDisplay>();
+        if (ads?.BannerStrip is not { ActiveInHierarchy: true } strip)
+            return 0;
+        var (stripMin, stripSize) = strip.RectTransform.WorldRect;
+        var (min, size) = RectTransform.WorldRect;
+        if (size.Y <= 0)
+            return 0;
+        float reach = stripMin.Y + stripSize.Y - min.Y;
+        return Math.Clamp(reach * RectTransform.Size.Y / size.Y, 0, RectTransform.Size.Y / 2);
     }
 }

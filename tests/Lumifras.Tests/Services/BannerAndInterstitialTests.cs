@@ -69,6 +69,44 @@ public sealed class BannerAndInterstitialTests
         }
     }
 
+    public static TheoryData<int, int, string> WindowsAndDialogs()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (width, height) in new[] { (1600, 900), (1080, 1920), (1024, 768) })
+            foreach (var dialog in new[] { "achievements", "settings", "message", "rate" })
+                data.Add(width, height, dialog);
+        return data;
+    }
+
+    /// <summary>The dialogs over the whole window (the menu's) keep clear of the banner strip, whole and centred above it.</summary>
+    [Theory]
+    [MemberData(nameof(WindowsAndDialogs))]
+    public void ADialogOverTheMenu_StandsWholeAboveTheBanner(int width, int height, string dialog)
+    {
+        var screen = new FixedScreen(width, height);
+        using var ads = new AdsGame(screen: screen);
+        ads.Game.Scene.SetCanvasShape(width, height);
+        ads.WaitForProbe();
+        ads.Run(10.2f);
+        ads.Settle();
+        Assert.True(ads.Main.bannerIsShow);
+        ads.Game.Find("Main/Round/TutorialWindow").SetActive(false);
+        ads.Game.Round!.GoToMenu();
+        ads.Game.SettleCover();
+
+        var panel = ads.Game.Panel(dialog);
+        panel.SetActive(true);
+        ads.Game.Frames(60);
+        var strip = ads.Game.Find("Main/Ads/Banner").RectTransform.WorldRect;
+        var window = panel.Find("Window")!.RectTransform.WorldRect;
+        Assert.True(window.Min.Y >= strip.Min.Y + strip.Size.Y + 10, $"the {dialog} window {window} reaches down to the banner {strip}");
+        var canvas = ads.Game.Scene.CanvasSize;
+        Assert.True(window.Min.Y + window.Size.Y <= canvas.Y - 10, $"the {dialog} window {window} leaves the top of the canvas");
+        float above = canvas.Y - (window.Min.Y + window.Size.Y);
+        float below = window.Min.Y - (strip.Min.Y + strip.Size.Y);
+        Assert.True(MathF.Abs(above - below) < 2, $"the {dialog} window is not centred above the banner ({above} above, {below} below)");
+    }
+
     [Fact]
     public void BannerThatFailsToLoad_LeavesTheScreensWhole()
     {
