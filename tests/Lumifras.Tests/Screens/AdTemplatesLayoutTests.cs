@@ -68,6 +68,42 @@ public sealed class AdTemplatesLayoutTests
         AssertInsideAndApart(strip, content, new[] { "AdMark", "Icon", "Title", "Line", "Play" });
     }
 
+    public static TheoryData<int, int, float> WindowsAndTextSizes()
+    {
+        var data = new TheoryData<int, int, float>();
+        foreach (var (w, h) in Shapes)
+            foreach (float textScale in new[] { 1f, 1.25f, 1.5f })
+                data.Add(w, h, textScale);
+        return data;
+    }
+
+    /// <summary>At every text size the banner's parts stay apart and the words of its two pills keep inside them, hardly shrunk.</summary>
+    [Theory]
+    [MemberData(nameof(WindowsAndTextSizes))]
+    public void Banner_AtEveryTextSize_KeepsThePillsWordsInsideThem(int width, int height, float textScale)
+    {
+        using var network = new SimulatedAdNetwork(AppSettings.Defaults, () => true, new FixedScreen(width, height), new MainThreadQueue());
+        var scene = new Scene(TestServices.Create(resources: Lumifras.Tests.Support.GameHarness.Shipped, screen: new FixedScreen(width, height)));
+        Lumifras.Game.Localization.LocalizationManager.StartUp(scene);
+        scene.SetCanvasShape(width, height);
+        scene.TextScale = textScale;
+        var strip = scene.Instantiate(() => AdTemplates.Banner((SimulatedBannerAd)network.CreateBanner("unit")));
+        scene.Frame(0.016f);
+
+        var content = strip.Find("Content")!;
+        AssertInsideAndApart(strip, content, new[] { "AdMark", "Icon", "Title", "Line", "Play" });
+        foreach (var pill in new[] { "AdMark", "Play" })
+        {
+            var o = content.Find(pill)!;
+            var label = o.GetComponentInChildren<Lumifras.Engine.UI.Label>()!;
+            var (fit, block) = Lumifras.Tests.Support.LayoutCheck.Set(label);
+            Assert.True(fit > 0.9f, $"the {pill} pill's \"{label.Text}\" shrinks to {fit:F2} at {textScale:P0}");
+            var rect = o.RectTransform.WorldRect;
+            float clearance = MathF.Min(block.Min.X - rect.Min.X, rect.Min.X + rect.Size.X - block.Min.X - block.Size.X);
+            Assert.True(clearance >= 12, $"the {pill} pill's \"{label.Text}\" comes within {clearance:F1} of its ends at {textScale:P0}");
+        }
+    }
+
     private static void AssertInsideAndApart(GameObject root, GameObject container, IReadOnlyList<string> parts, bool distinct = true)
     {
         var canvas = root.Scene!.Root.RectTransform.WorldRect;
