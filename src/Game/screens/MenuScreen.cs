@@ -58,7 +58,8 @@ public static class MenuScreen
 
     /// <summary>
     /// The menu's column for the canvas's shape. Portrait spreads it over the height; landscape, only 1080 high,
-    /// packs the title, the play button and the other ways to play closer, still centred and never stretched.
+    /// packs the title, the play button and the other ways to play closer, still centred and never stretched, and
+    /// draws the column smaller as one piece where a banner strip leaves it less than those 1080 units.
     /// </summary>
     private static void Arrange(GameObject menu, CanvasShape shape)
     {
@@ -66,27 +67,30 @@ public static class MenuScreen
         // Heights of the parts' centres: a fraction of the screen's height in portrait, from the top in landscape.
         // In portrait the day's bonus keeps the bottom; the column above it spreads out only where the height allows.
         float height = menu.RectTransform.Size.Y;
-        float otherY = wide ? 245 : MathF.Max(height * 0.27f, 585);
-        float playY = wide ? 470 : MathF.Max(height * 0.42f, otherY + 215);
-        float titleY = wide ? height - 260 : MathF.Max(height * 0.72f + 40, playY + 320);
-        Put(menu, "Glow", new Vector2(0, wide ? height - 410 : titleY - 40), wide ? 780 : 900);
-        Put(menu, "Title", new Vector2(0, titleY));
-        Put(menu, "Subtitle", new Vector2(0, titleY - 150));
-        Put(menu, "PlayButton", new Vector2(0, playY));
-        Put(menu, "DailyButton", new Vector2(-165, otherY));
-        Put(menu, "SpeedButton", new Vector2(165, otherY));
-        Put(menu, "AchievementsButton", new Vector2(0, otherY - (wide ? 160 : 155)));
+        // The column's top (the title's) keeps 150 units under the top edge, clear of the settings button and the coins.
+        float k = wide ? Math.Clamp((height - 150) / (1080f - 150), 0.5f, 1f) : 1f;
+        float otherY = wide ? 245 * k : MathF.Max(height * 0.27f, 585);
+        float playY = wide ? 470 * k : MathF.Max(height * 0.42f, otherY + 215);
+        float titleY = wide ? (1080 - 260) * k : MathF.Max(height * 0.72f + 40, playY + 320);
+        Put(menu, "Glow", new Vector2(0, wide ? (1080 - 410) * k : titleY - 40), (wide ? 780 : 900) * k);
+        Put(menu, "Title", new Vector2(0, titleY), scale: k);
+        Put(menu, "Subtitle", new Vector2(0, titleY - 150 * k), scale: k);
+        Put(menu, "PlayButton", new Vector2(0, playY), scale: k);
+        Put(menu, "DailyButton", new Vector2(-165 * k, otherY), scale: k);
+        Put(menu, "SpeedButton", new Vector2(165 * k, otherY), scale: k);
+        Put(menu, "AchievementsButton", new Vector2(0, otherY - (wide ? 160 * k : 155)), scale: k);
         DailyBonusTemplate.Arrange(menu, shape);
     }
 
-    /// <summary>Centres a part at a point given from the middle of the screen's bottom edge, optionally as a square of a side.</summary>
-    private static void Put(GameObject menu, string name, Vector2 position, float? side = null)
+    /// <summary>Centres a part at a point given from the middle of the screen's bottom edge, optionally as a square of a side, at a scale.</summary>
+    private static void Put(GameObject menu, string name, Vector2 position, float? side = null, float scale = 1f)
     {
         var part = menu.Find(name);
         if (part is null)
             return;
         var rect = part.RectTransform;
         rect.Place(new Vector2(0.5f, 0f), position, side is { } s ? new Vector2(s, s) : rect.SizeDelta, new Vector2(0.5f, 0.5f));
+        rect.UniformScale = scale;
     }
 
     /// <summary>Where the coin pill's number begins, a gap right of the coin, and how wide its box is.</summary>

@@ -196,6 +196,35 @@ public sealed class ScreenArrangementTests
         LayoutCheck.TextsFit($"menu at {shape}", menu);
     }
 
+    public static TheoryData<int, int, float> WindowsWithABanner => new()
+    {
+        { 1600, 900, 125 },
+        { 2560, 1080, 150 },
+        { 1024, 768, 75 },
+        { 1280, 1024, 125 },
+        { 540, 960, 75 },
+    };
+
+    /// <summary>With a banner strip kept free, the menu's column (the subtitle too) fits the room above it, its parts apart.</summary>
+    [Theory]
+    [MemberData(nameof(WindowsWithABanner))]
+    public void Menu_AboveABannerStrip_KeepsItsPartsInTheRoomAndApart(int width, int height, float banner)
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetInt(SaveController.HasPlayedKey, 1);
+        using var game = new GameHarness(preferences: preferences);
+        game.Scene.SetCanvasShape(width, height);
+        var menu = game.Find("Main/Menu");
+        menu.RectTransform.AnchorMin = new Vector2(0, banner / height);
+        game.Frames(2);
+        var room = menu.RectTransform.WorldRect;
+        var parts = new[] { "Coins", "Title", "Subtitle" }.Select(p => menu.Find(p)!).Concat(LayoutCheck.Controls(menu)).ToList();
+        foreach (var part in parts)
+            Assert.True(LayoutCheck.Inside(room, LayoutCheck.Rect(part)), $"{part.Path} leaves the room above the banner at {width}x{height}");
+        LayoutCheck.OnCanvasAndApart(game.Scene, $"menu above a banner at {width}x{height}", parts);
+        LayoutCheck.TextsFit($"menu above a banner at {width}x{height}", menu);
+    }
+
     public static TheoryData<string, int, int, string> DialogCases()
     {
         var data = new TheoryData<string, int, int, string>();
