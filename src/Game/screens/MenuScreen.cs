@@ -29,7 +29,7 @@ public static class MenuScreen
 
         var settings = Ui.MakeButton("SettingsButton", menu, new Vector2(0f, 1f), new Vector2(95, -95), new Vector2(120, 120), "⚙", Theme.PanelLight, Theme.Text, 70);
         settings.GameObject.AddComponent<SettingsButton>();
-        CoinPill(menu, new Vector2(1f, 1f), new Vector2(-160, -95));
+        CoinPill(menu, new Vector2(1f, 1f), new Vector2(CoinsX, -95));
 
         var play = Ui.MakeButton("PlayButton", menu, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(640, 220), "");
         play.GameObject.AddComponent<PlayGameBtn>();
@@ -80,7 +80,11 @@ public static class MenuScreen
         Put(menu, "SpeedButton", new Vector2(165 * k, otherY), scale: k);
         Put(menu, "AchievementsButton", new Vector2(0, otherY - (wide ? 160 * k : 155)), scale: k);
         DailyBonusTemplate.Arrange(menu, shape);
+        FitCoinPill(menu.Find("Coins"), menu.Scene?.TextScale ?? 1f, CoinsX);
     }
+
+    /// <summary>The menu's coin pill's centre, from the right edge.</summary>
+    private const float CoinsX = -160f;
 
     /// <summary>Centres a part at a point given from the middle of the screen's bottom edge, optionally as a square of a side, at a scale.</summary>
     private static void Put(GameObject menu, string name, Vector2 position, float? side = null, float scale = 1f)
@@ -109,6 +113,29 @@ public static class MenuScreen
         var amountLabel = amount.AddLabel("0", 52, Theme.Text, bold: true);
         pill.AddComponent<CoinsLabel>().label = amountLabel;
         return pill;
+    }
+
+    /// <summary>The coin pill's width at the texts' own size.</summary>
+    public const float CoinPillWidth = 260f;
+
+    /// <summary>
+    /// At a larger text size the coin pill widens to the left, its right end kept, so that the larger number keeps
+    /// clear of the coin. <paramref name="centreX"/> is the pill's place at the texts' own size.
+    /// </summary>
+    public static void FitCoinPill(GameObject? pill, float textScale, float centreX)
+    {
+        var amount = pill?.Find("Amount");
+        if (pill is null || amount is null)
+            return;
+        float s = MathF.Max(1f, textScale);
+        float amountLeft = 90 + 20 * (s - 1);
+        float amountWidth = 150 * s;
+        float width = amountLeft + amountWidth + 20;
+        var rect = pill.RectTransform;
+        rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+        rect.AnchoredPosition = new Vector2(centreX - (width - CoinPillWidth) / 2, rect.AnchoredPosition.Y);
+        amount.RectTransform.AnchoredPosition = new Vector2(amountLeft + amountWidth / 2, 0);
+        amount.RectTransform.SizeDelta = new Vector2(amountWidth, amount.RectTransform.SizeDelta.Y);
     }
 
     /// <summary>Whether a panel of the application (settings, message, rate-us, achievements) covers the screen.</summary>

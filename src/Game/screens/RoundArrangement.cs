@@ -54,6 +54,7 @@ public static class RoundArrangement
 
         bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -BarTop - BarHeight / 2), new Vector2(size.X, BarHeight), new Vector2(0.5f, 0.5f));
         float contentTop = size.Y - BarTop - BarHeight;
+        MenuScreen.FitCoinPill(bar.Find("Coins"), root.Scene?.TextScale ?? 1f, RoundScreen.BarCoinsX);
         LevelTitle(bar, size.X, root.Scene?.TextScale ?? 1f, shape.IsLandscape);
 
         if (shape.IsLandscape)

@@ -18,6 +18,9 @@ namespace Lumifras.Game.Screens;
 /// </summary>
 public static class RoundScreen
 {
+    /// <summary>The bar's coin pill's centre, from the right edge, at the texts' own size.</summary>
+    public const float BarCoinsX = -150f;
+
     public static GameObject Build()
     {
         var root = Ui.Fill("Round", null);
@@ -85,7 +88,7 @@ public static class RoundScreen
         var numberLabel = number.AddLabel("", 60, Theme.Text, bold: true, align: TextAlign.Left);
         labelElement.AddComponent<LevelLable>().label = numberLabel;
 
-        MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(-150, 0));
+        MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(BarCoinsX, 0));
     }
 
     private static GameObject Controls(GameObject root, out HiddenWordsButton hiddenButton, out Animator buttonAnimator)

@@ -18,6 +18,7 @@ public static partial class TimedScreen
         var size = new Vector2(shape.Size.X, room.Y > 0 ? room.Y : shape.Size.Y);
         var bar = root.Find("TopBar")!;
         bar.RectTransform.SizeDelta = new Vector2(size.X, 150);
+        MenuScreen.FitCoinPill(bar.Find("Coins"), root.Scene?.TextScale ?? 1f, RoundScreen.BarCoinsX);
 
         float clockY, barY, fieldY, buttonsY, fieldWidth, buttonsX;
         Vector2 buttonSize;

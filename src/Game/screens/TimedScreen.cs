@@ -35,7 +35,7 @@ public static partial class TimedScreen
         var bar = Ui.Node("TopBar", root, new Vector2(0.5f, 1f), new Vector2(0, -85), new Vector2(1080, 150));
         var pause = Ui.MakeButton("PauseButton", bar, new Vector2(0f, 0.5f), new Vector2(85, 0), new Vector2(110, 110), "", Theme.PanelLight);
         pause.GameObject.AddComponent<SpeedPauseButton>().caption = Ui.Caption(pause.GameObject, SpeedPauseButton.StartGlyph, 56, Theme.Text);
-        MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(-150, 0));
+        MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(RoundScreen.BarCoinsX, 0));
 
         var clock = Ui.Node("Clock", root, new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(360, 140));
         var clockLabel = clock.AddLabel(SpeedGameLogic.ClockText(logic.timeInSec), 110, Theme.Text, bold: true);

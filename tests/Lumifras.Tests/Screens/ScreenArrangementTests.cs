@@ -225,6 +225,52 @@ public sealed class ScreenArrangementTests
         LayoutCheck.TextsFit($"menu above a banner at {width}x{height}", menu);
     }
 
+    public static TheoryData<string, int, int, float> CoinPillCases()
+    {
+        var data = new TheoryData<string, int, int, float>();
+        foreach (var screen in new[] { "menu", "round", "timed" })
+            foreach (var (width, height) in new[] { (1920, 1080), (1080, 1920), (1440, 1080) })
+                foreach (float textScale in new[] { 1f, 1.25f, 1.5f })
+                    data.Add(screen, width, height, textScale);
+        return data;
+    }
+
+    /// <summary>At every text size the coin pill's number keeps clear of its coin and inside the pill, and the pill on the canvas.</summary>
+    [Theory]
+    [MemberData(nameof(CoinPillCases))]
+    public void CoinPill_KeepsItsNumberClearOfTheCoin_AtEveryTextSize(string screen, int width, int height, float textScale)
+    {
+        using var game = new GameHarness();
+        game.Scene.SetCanvasShape(width, height);
+        game.Scene.TextScale = textScale;
+        game.SettleCover();
+        var pill = screen switch
+        {
+            "menu" => MenuPill(game),
+            "round" => game.Find("Main/Round/TopBar/Coins"),
+            _ => game.Scene.Instantiate(TimedScreen.Build).Find("TopBar/Coins")!,
+        };
+        game.Frames(2);
+        var amount = pill.Find("Amount")!.GetComponent<Label>()!;
+        amount.Text = "2038";
+        var (fit, block) = LayoutCheck.Set(amount);
+        var coin = LayoutCheck.Rect(pill.Find("Coin")!);
+        var rect = LayoutCheck.Rect(pill);
+        Assert.True(fit >= 0.9f, $"the {screen}'s coins \"2038\" shrink to {fit:F2} at {textScale:P0}");
+        Assert.True(block.Min.X >= coin.Min.X + coin.Size.X + 8, $"the {screen}'s coins come within {block.Min.X - coin.Min.X - coin.Size.X:F1} of the coin at {textScale:P0}");
+        Assert.True(block.Min.X + block.Size.X <= rect.Min.X + rect.Size.X - 12, $"the {screen}'s coins reach the pill's end at {textScale:P0}");
+        Assert.True(LayoutCheck.Inside(game.Scene.Root.RectTransform.WorldRect, rect), $"the {screen}'s coin pill leaves the canvas");
+        if (screen == "round")
+            Assert.False(LayoutCheck.Overlap(pill, game.Find("Main/Round/TopBar/Level")), "the coin pill overlaps the level's title");
+    }
+
+    private static GameObject MenuPill(GameHarness game)
+    {
+        game.Round!.GoToMenu();
+        game.SettleCover();
+        return game.Find("Main/Menu/Coins");
+    }
+
     public static TheoryData<string, int, int, string> DialogCases()
     {
         var data = new TheoryData<string, int, int, string>();
