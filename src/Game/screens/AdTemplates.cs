@@ -43,7 +43,7 @@ public static class AdTemplates
         strip.AddComponent<Button>().OnClick += banner.Click;
 
         var content = Ui.Fill("Content", strip);
-        var mark = Mark(content, new Vector2(0f, 0.5f), new Vector2(105, 0), 34);
+        Mark(content, new Vector2(0f, 0.5f), new Vector2(105, 0), 34);
         var icon = Ui.Node("Icon", content, new Vector2(0f, 0.5f), new Vector2(262, 0), new Vector2(110, 110));
         icon.AddImage(Theme.Accent, Theme.RoundedButton, raycast: false);
         Ui.Caption(icon, "Д", 64, Theme.TextDark, name: "Glyph");
@@ -54,32 +54,25 @@ public static class AdTemplates
         var play = Ui.Node("Play", content, new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(180, 90));
         play.AddImage(Theme.Positive, Theme.Pill, raycast: false);
         Ui.Caption(play, "menu_play", 38, Theme.TextDark).Localize();
-        var markSize = mark.RectTransform.SizeDelta;
 
         // Portrait: the advert fills the strip. Landscape: a leaderboard-wide advert in the strip's middle.
-        // At a larger text size the mark and the play pill widen with their words, and the texts between give way.
         strip.AddComponent<Arrangement>().arrange = shape =>
         {
-            float s = strip.Scene?.TextScale ?? 1f;
             float width = shape.IsLandscape ? MathF.Min(1500, shape.Size.X) : shape.Size.X;
             content.RectTransform.AnchorMin = new Vector2(0.5f, 0);
             content.RectTransform.AnchorMax = new Vector2(0.5f, 1);
             content.RectTransform.SizeDelta = new Vector2(width, 0);
-            float markWidth = markSize.X * s;
-            mark.RectTransform.SizeDelta = new Vector2(markWidth, MathF.Min(markSize.Y * s, 110));
-            mark.RectTransform.AnchoredPosition = new Vector2(MathF.Max(105, 18 + markWidth / 2), 0);
-            float iconX = MathF.Max(262, 18 + markWidth + 20 + 55);
-            icon.RectTransform.AnchoredPosition = new Vector2(iconX, 0);
-            float playWidth = 180 * s;
-            play.RectTransform.SizeDelta = new Vector2(playWidth, 90);
-            play.RectTransform.AnchoredPosition = new Vector2(-MathF.Max(110, 20 + playWidth / 2), 0);
-            float textLeft = iconX + 55 + 23;
-            float textWidth = width - textLeft - MathF.Max(230, 40 + playWidth + 10);
+            float textLeft = 340;
+            float textWidth = width - textLeft - 230;
             title.RectTransform.AnchoredPosition = new Vector2(textLeft + textWidth / 2, 26);
             title.RectTransform.SizeDelta = new Vector2(textWidth, 60);
             line.RectTransform.AnchoredPosition = new Vector2(textLeft + textWidth / 2, -28);
             line.RectTransform.SizeDelta = new Vector2(textWidth, 46);
         };
+        // The strip is the ad network's, its height fixed by the network: its words keep the advert's own size
+        // whatever the player's text size, as they would in an advert the network drew itself.
+        foreach (var label in strip.GetComponentsInChildren<Label>(includeInactive: true))
+            label.FollowsTextSize = false;
         return strip;
     }
 

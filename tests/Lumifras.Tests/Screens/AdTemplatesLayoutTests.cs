@@ -77,7 +77,10 @@ public sealed class AdTemplatesLayoutTests
         return data;
     }
 
-    /// <summary>At every text size the banner's parts stay apart and the words of its two pills keep inside them, hardly shrunk.</summary>
+    /// <summary>
+    /// At every text size the banner's parts stay apart, its words are hardly shrunk (the strip keeps the advert's own
+    /// text size), and the words of its two pills keep inside them.
+    /// </summary>
     [Theory]
     [MemberData(nameof(WindowsAndTextSizes))]
     public void Banner_AtEveryTextSize_KeepsThePillsWordsInsideThem(int width, int height, float textScale)
@@ -92,6 +95,11 @@ public sealed class AdTemplatesLayoutTests
 
         var content = strip.Find("Content")!;
         AssertInsideAndApart(strip, content, new[] { "AdMark", "Icon", "Title", "Line", "Play" });
+        foreach (var label in content.GetComponentsInChildren<Lumifras.Engine.UI.Label>())
+        {
+            var (shown, _) = Lumifras.Tests.Support.LayoutCheck.Set(label);
+            Assert.True(shown > 0.85f, $"the banner's \"{label.Text}\" shrinks to {shown:F2} at {textScale:P0}");
+        }
         foreach (var pill in new[] { "AdMark", "Play" })
         {
             var o = content.Find(pill)!;
