@@ -184,7 +184,7 @@ public static partial class TimedScreen
 
     private static SpeedGameFinishPanel FinishPanel(GameObject root)
     {
-        var (panel, window) = Modal.Build("FinishPanel", root, new Vector2(880, 760), "");
+        var (panel, window) = Modal.Build("FinishPanel", root, new Vector2(940, 760), "");
         var won = Ui.Node("FinishLabel", window, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(800, 110));
         won.AddLabel("timed_won", 76, Theme.Accent, bold: true).Localize();
         won.SetActive(false);
@@ -201,7 +201,7 @@ public static partial class TimedScreen
         // The exit comes first: it is the first button among the panel's children.
         var exit = Ui.MakeButton("ExitButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(460, 130), "button_menu").Localize();
         // A rewarded video that pays nothing: the caption offers it as support for the game.
-        var rewarded = Ui.MakeButton("RewardButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(460, 110), "timed_watch_ad", Theme.PanelLight, Theme.Text, 46).Localize();
+        var rewarded = Ui.MakeButton("RewardButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(780, 110), "timed_watch_ad", Theme.PanelLight, Theme.Text, 46).Localize();
         rewarded.GameObject.AddComponent<SpeedGameRevardBtn>();
 
         Modal.Keys(panel, new Selectable[] { exit }, exit, exit, rewarded);

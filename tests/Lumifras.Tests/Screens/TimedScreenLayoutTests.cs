@@ -83,6 +83,39 @@ public sealed class TimedScreenLayoutTests
                 Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} above the banner at {width}x{height}");
     }
 
+    public static TheoryData<int, int, float, string> PanelTextCases()
+    {
+        var data = new TheoryData<int, int, float, string>();
+        foreach (var (width, height) in new[] { (1920, 1080), (1080, 1920), (1440, 1080) })
+            foreach (float textScale in new[] { 1f, 1.5f })
+                foreach (var language in new[] { "Russian", "English" })
+                    data.Add(width, height, textScale, language);
+        return data;
+    }
+
+    /// <summary>The pause and finish panels' words, the finish panel's advert offer among them, fit their boxes at every text size and in both languages.</summary>
+    [Theory]
+    [MemberData(nameof(PanelTextCases))]
+    public void PauseAndFinishPanels_KeepTheirWordsReadable(int width, int height, float textScale, string language)
+    {
+        var preferences = new Lumifras.Engine.Platform.MemoryPreferences();
+        preferences.SetString(Lumifras.Game.Localization.LocalizationManager.PreferenceKey, language);
+        using var game = new Lumifras.Tests.Support.GameHarness(preferences: preferences);
+        game.Scene.SetCanvasShape(width, height);
+        game.Scene.TextScale = textScale;
+        var root = game.Scene.Instantiate(TimedScreen.Build);
+        game.Frames(2);
+        foreach (var path in new[] { "PausePanel", "FinishPanel" })
+        {
+            var panel = root.Find(path)!;
+            panel.SetActive(true);
+            panel.Find("Window/TimeOverLabel")?.SetActive(true);
+            game.Frames(30);
+            Lumifras.Tests.Support.LayoutCheck.TextsFit($"{path} at {width}x{height}, {textScale:P0}, {language}", panel);
+            panel.SetActive(false);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Panels_FitTheCanvas_AndTheirControlsTheirWindows(int width, int height)
