@@ -45,13 +45,18 @@ public sealed class TimedScreenLayoutTests
     public void Round_KeepsItsPartsOnTheCanvasAndApart(int width, int height)
     {
         var (_, root) = Arranged(width, height);
-        var canvas = root.RectTransform.WorldRect;
+        AssertPartsInsideAndApart(root, root.RectTransform.WorldRect, $"the {width}x{height} canvas");
+    }
+
+    /// <summary>The round's parts inside a room and none over another.</summary>
+    private static void AssertPartsInsideAndApart(GameObject root, (Vector2 Min, Vector2 Size) room, string where)
+    {
         var rects = RoundParts.Select(p => (Name: p, Rect: root.Find(p)!.RectTransform.WorldRect)).ToList();
         foreach (var (name, rect) in rects)
-            Assert.True(Inside(canvas, rect), $"{name} leaves the {width}x{height} canvas");
+            Assert.True(Inside(room, rect), $"{name} leaves {where}");
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++)
-                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} at {width}x{height}");
+                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} in {where}");
     }
 
     public static TheoryData<int, int, float> ShapesWithABanner => new()
@@ -75,12 +80,7 @@ public sealed class TimedScreenLayoutTests
         scene.Frame(1f / 60);
         var room = root.RectTransform.WorldRect;
         Assert.True(room.Size.Y < scene.CanvasSize.Y - 1, "the strip is not kept free");
-        var rects = RoundParts.Select(p => (Name: p, Rect: root.Find(p)!.RectTransform.WorldRect)).ToList();
-        foreach (var (name, rect) in rects)
-            Assert.True(Inside(room, rect), $"{name} leaves the room above the banner at {width}x{height}");
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} above the banner at {width}x{height}");
+        AssertPartsInsideAndApart(root, room, $"the room above the banner at {width}x{height}");
     }
 
     public static TheoryData<int, int, float, string> PanelTextCases()
