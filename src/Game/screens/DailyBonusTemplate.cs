@@ -21,6 +21,10 @@ public static class DailyBonusTemplate
 
     private static readonly Vector2 AreaSize = new(640, 340);
 
+    /// <summary>The bonus button's width, and half the width of the menu's column it stands beside in landscape.</summary>
+    private const float BodyWidth = 440f;
+    private const float MenuColumnHalfWidth = 320f;
+
     /// <summary>Builds the bonus under the menu; returns the pill's button, for the menu's keyboard focus.</summary>
     public static Button Build(GameObject menu)
     {
@@ -67,7 +71,7 @@ public static class DailyBonusTemplate
 
     /// <summary>
     /// Portrait: centred under the menu's buttons. Landscape: a little smaller, in the column to the right of the
-    /// menu's buttons, the line in two rows.
+    /// menu's buttons, the line in two rows. At a larger text size the line takes more rows, growing upwards.
     /// </summary>
     public static void Arrange(GameObject menu, CanvasShape shape)
     {
@@ -75,17 +79,26 @@ public static class DailyBonusTemplate
         var line = area?.Find("NextBonus");
         if (area is null || line is null)
             return;
+        float s = MathF.Max(1f, menu.Scene?.TextScale ?? 1f);
+        float height = 110 * s * s;
         if (shape.IsLandscape)
         {
-            area.RectTransform.Place(new Vector2(1f, 0.3f), new Vector2(-200, 0), AreaSize, new Vector2(0.5f, 0.5f));
-            area.RectTransform.UniformScale = 0.8f;
-            line.RectTransform.SizeDelta = new Vector2(480, 110);
+            // In the room right of the menu's column (640 units wide at most), 200 units from the edge where it
+            // can, and smaller still where a squarer window leaves less room.
+            float width = menu.RectTransform.Size.X;
+            float room = width / 2 - MenuColumnHalfWidth;
+            float scale = Math.Clamp((room - 30) / BodyWidth, 0.5f, 0.8f);
+            float centre = MathF.Max(width / 2 + MenuColumnHalfWidth + room / 2, width - 200);
+            area.RectTransform.Place(new Vector2(0f, 0.3f), new Vector2(centre, 0), AreaSize, new Vector2(0.5f, 0.5f));
+            area.RectTransform.UniformScale = scale;
+            line.RectTransform.SizeDelta = new Vector2(MathF.Min(480, (room - 30) / scale), height);
         }
         else
         {
             area.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 180), AreaSize, new Vector2(0.5f, 0.5f));
             area.RectTransform.UniformScale = 1f;
-            line.RectTransform.SizeDelta = new Vector2(900, 110);
+            line.RectTransform.SizeDelta = new Vector2(900, height);
         }
+        line.RectTransform.AnchoredPosition = new Vector2(0, 5 + height / 2);
     }
 }
