@@ -22,6 +22,8 @@ public static class ReminderToastTemplate
             .AddLabel("game_title", 46, Theme.Accent, bold: true).Localize();
         var text = Ui.Node("Text", root, top, new Vector2(0, -125), new Vector2(900, 100))
             .AddLabel("", 40, Theme.Text);
+        // A long reminder takes two lines at its size rather than one shrunk.
+        text.WordWrap = true;
         var toast = root.AddComponent<ReminderToast>();
         toast.titleLabel = title;
         toast.textLabel = text;

@@ -190,6 +190,26 @@ public sealed class NotificationTests
         Assert.Equal(Ten.AddHours(26), Assert.Single(Notifications.Planned).FireTime);
     }
 
+    /// <summary>The in-game reminder keeps its words near their size, on the canvas, upright and wide, at every text size.</summary>
+    [Theory]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(1080, 1920, 1.5f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1440, 1080, 1.25f)]
+    public void TheInGameReminder_KeepsItsWordsReadable(int width, int height, float textScale)
+    {
+        using var game = new GameHarness();
+        game.Scene.SetCanvasShape(width, height);
+        game.Scene.TextScale = textScale;
+        var toast = game.Find("Main/ReminderToast");
+        toast.SetActive(true);
+        toast.GetComponent<ReminderToast>()!.textLabel!.Text = MainController.RememberText;
+        game.Frames(2);
+        Assert.True(Lumifras.Tests.Screens.Rects.Inside(game.Scene.Root.RectTransform.WorldRect, toast.RectTransform.WorldRect), "the reminder leaves the canvas");
+        LayoutCheck.TextsFit($"the reminder at {width}x{height}, {textScale:P0}", toast, leastFit: 0.8f);
+    }
+
     [Fact]
     public void TheReminderText_IsTheGamesOwn_InEveryLanguage()
     {
