@@ -128,9 +128,9 @@ public static class MenuScreen
         if (pill is null || amount is null)
             return;
         float s = MathF.Max(1f, textScale);
-        float amountLeft = 90 + 20 * (s - 1);
-        float amountWidth = 150 * s;
-        float width = amountLeft + amountWidth + 20;
+        float amountLeft = CoinAmountLeft + 20 * (s - 1);
+        float amountWidth = CoinAmountWidth * s;
+        float width = amountLeft + amountWidth + (CoinPillWidth - CoinAmountLeft - CoinAmountWidth);
         var rect = pill.RectTransform;
         rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
         rect.AnchoredPosition = new Vector2(centreX - (width - CoinPillWidth) / 2, rect.AnchoredPosition.Y);

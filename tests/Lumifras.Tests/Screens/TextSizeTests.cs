@@ -161,6 +161,8 @@ public sealed class TextSizeTests
             return bar;
         });
         var pill = root.Find("Coins")!;
+        // As the screens' arrangements fit it to the text size.
+        MenuScreen.FitCoinPill(pill, textScale, -150);
         var label = pill.Find("Amount")!.GetComponent<Label>()!;
         label.Text = amount;
         scene.Frame(1f / 60f);
