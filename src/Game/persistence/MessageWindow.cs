@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Localization;
@@ -25,6 +26,12 @@ public sealed class MessageWindow : Component
 
     /// <summary>The message label.</summary>
     public Label? textPanel;
+
+    /// <summary>The window the title, the message and the control lie in.</summary>
+    public GameObject? window;
+
+    /// <summary>The window's size with its title, and without: a window without a title gives up the title's band at its top.</summary>
+    public Vector2 titledSize, untitledSize;
 
     /// <summary>The text a message kind brings, or null for a kind that keeps the current text.</summary>
     public static string? TextOf(MessageType type) => type switch
@@ -59,6 +66,7 @@ public sealed class MessageWindow : Component
     public void ConfirmMessage(string message)
     {
         titlePanel?.GameObject.SetActive(false);
+        Resize(titled: false);
         if (textPanel is not null)
             textPanel.Text = message;
         GameObject.SetActive(true);
@@ -69,10 +77,18 @@ public sealed class MessageWindow : Component
         if (titlePanel is null)
             return;
         titlePanel.GameObject.SetActive(true);
+        Resize(titled: true);
         // The title stays bound to its key, so a change of language while the window is up retitles it too.
         var binding = titlePanel.GetComponent<TextLocalization>();
         if (binding is not null && binding.Key != key)
             binding.Key = key;
+    }
+
+    private void Resize(bool titled)
+    {
+        var size = titled ? titledSize : untitledSize;
+        if (window is not null && size != default)
+            window.RectTransform.SizeDelta = size;
     }
 
     /// <summary>The window's own close control.</summary>
