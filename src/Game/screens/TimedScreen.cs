@@ -144,20 +144,34 @@ public static partial class TimedScreen
         button.GameObject.AddComponent<TrueFalseBtn>().state = state;
     }
 
+    private static readonly Vector2 TutorialWindow = new(940, 900), TutorialButton = new(420, 120);
+    private const float TutorialButtonMiddle = 100, TutorialTextHeight = 500;
+
+    /// <summary>
+    /// A step's text, its box in the middle of the room between the title's band and the step's button, so that a text
+    /// of any length (centred in the box) has as much room above it as below.
+    /// </summary>
+    private static void StepText(GameObject step, string key)
+    {
+        float top = Modal.TitleBottom(TutorialWindow.Y);
+        float bottom = TutorialButtonMiddle + TutorialButton.Y / 2;
+        Modal.Text(step, "Text", key, new Vector2(0.5f, 0f), new Vector2(0, (top + bottom) / 2), new Vector2(840, TutorialTextHeight), 44).Localize();
+    }
+
     private static GameObject Tutorial(GameObject root)
     {
-        var (panel, window) = Modal.Build("Tutorial", root, new Vector2(940, 900), "timed_tutorial_title");
+        var (panel, window) = Modal.Build("Tutorial", root, TutorialWindow, "timed_tutorial_title");
         window.Find("Title")!.Localize();
         var steps = panel.AddComponent<SpeedTutorialController>();
 
         var first = Ui.Fill("FirstStep", window);
-        Modal.Text(first, "Text", "timed_tutorial_first", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(840, 500), 44).Localize();
-        var next = Ui.MakeButton("NextButton", first, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "timed_next").Localize();
+        StepText(first, "timed_tutorial_first");
+        var next = Ui.MakeButton("NextButton", first, new Vector2(0.5f, 0f), new Vector2(0, TutorialButtonMiddle), TutorialButton, "timed_next").Localize();
         next.OnClick += steps.SkipTutorial;
 
         var last = Ui.Fill("LastStep", window);
-        Modal.Text(last, "Text", "timed_tutorial_last", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(840, 500), 44).Localize();
-        var start = Ui.MakeButton("StartButton", last, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "timed_start", Theme.Positive).Localize();
+        StepText(last, "timed_tutorial_last");
+        var start = Ui.MakeButton("StartButton", last, new Vector2(0.5f, 0f), new Vector2(0, TutorialButtonMiddle), TutorialButton, "timed_start", Theme.Positive).Localize();
         start.OnClick += steps.StartRound;
         last.SetActive(false);
         // Enter presses the step's control; Space (without a focus) and Escape stay the round's: it starts the clock or

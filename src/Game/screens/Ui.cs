@@ -81,6 +81,12 @@ public static class Ui
 /// <summary>Modal windows: a dark backdrop over the whole canvas that takes every click, and a rounded window on it.</summary>
 public static class Modal
 {
+    /// <summary>A window's title band: its middle this far under the window's top edge, and its height.</summary>
+    public const float TitleDrop = 90, TitleHeight = 110;
+
+    /// <summary>The lower edge of a window's title band, from the window's bottom edge.</summary>
+    public static float TitleBottom(float windowHeight) => windowHeight - TitleDrop - TitleHeight / 2;
+
     public static (GameObject Backdrop, GameObject Window) Build(string name, GameObject? parent, Vector2 size, string title)
     {
         var backdrop = Ui.Fill(name, parent);
@@ -90,7 +96,7 @@ public static class Modal
         backdrop.AddComponent<ModalFit>().window = window;
         if (title.Length > 0)
         {
-            var titleObject = Ui.Node("Title", window, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(size.X - 80, 110));
+            var titleObject = Ui.Node("Title", window, new Vector2(0.5f, 1f), new Vector2(0, -TitleDrop), new Vector2(size.X - 80, TitleHeight));
             titleObject.AddLabel(title, 68, Theme.Accent, bold: true);
         }
         return (backdrop, window);

@@ -22,7 +22,7 @@ public sealed class DialogBalanceTests
     public static TheoryData<string, int, string> Cases()
     {
         var data = new TheoryData<string, int, string>();
-        foreach (var dialog in new[] { "message" })
+        foreach (var dialog in new[] { "message", "timed first", "timed last" })
             foreach (var (textSize, language) in new[] { (100, "Russian"), (150, "Russian"), (100, "English"), (150, "English") })
                 data.Add(dialog, textSize, language);
         return data;
