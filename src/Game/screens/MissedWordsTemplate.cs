@@ -6,9 +6,13 @@ using Lumifras.Game.Round;
 
 namespace Lumifras.Game.Screens;
 
-/// <summary>The end panels' small control "Показать пропущенные слова" and the list of missed words it shows.</summary>
+/// <summary>The end panels' control "Показать пропущенные слова" and the list of missed words it shows.</summary>
 public static class MissedWordsTemplate
 {
+    /// <summary>The control's size and its caption's font size.</summary>
+    public static readonly Vector2 ToggleSize = new(840, 100);
+    public const float ToggleFont = 44;
+
     /// <summary>
     /// Adds the control to <paramref name="window"/> at <paramref name="togglePosition"/> (from the window's bottom
     /// edge) and the list, over the band from <paramref name="listBottom"/> up to the title, the window growing by up
@@ -16,8 +20,10 @@ public static class MissedWordsTemplate
     /// </summary>
     public static Button Add(GameObject panel, GameObject window, float togglePosition, float listBottom, float grow, GameObject? covers = null)
     {
-        var toggle = Ui.MakeButton("MissedWordsButton", window, new Vector2(0.5f, 0f), new Vector2(0, togglePosition), new Vector2(600, 76),
-            MissedWordsReveal.ShowKey, Theme.PanelLight, Theme.Text, 32).Localize();
+        var toggle = Ui.MakeButton("MissedWordsButton", window, new Vector2(0.5f, 0f), new Vector2(0, togglePosition), ToggleSize,
+            MissedWordsReveal.ShowKey, Theme.PanelLight, Theme.Text, ToggleFont).Localize();
+        // A secondary control: set like the panel's other secondary texts, in the regular face, across most of the window.
+        toggle.GetComponentInChildren<Label>()!.Bold = false;
 
         // Placed and sized when shown, by the room the window has then.
         var list = Ui.Node("MissedWords", window, new Vector2(0.5f, 0f), new Vector2(0, listBottom), new Vector2(860, 100));

@@ -1,5 +1,7 @@
 using System.Text;
+using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Round;
 using Lumifras.Game.Screens;
 using Lumifras.Tests.Support;
@@ -136,6 +138,59 @@ public sealed class MissedWordsTests : IDisposable
         Assert.Empty(game.Round.HiddenWords!.NotSetWords);
         Assert.False(game.Find("Main/Round/NextLevelPanel/Window/MissedWordsButton").ActiveInHierarchy);
         Assert.False(game.Find("Main/Round/NextLevelPanel/Window/MissedWords").ActiveInHierarchy);
+    }
+
+    public static TheoryData<string, string, int, int, int, string> ToggleCases()
+    {
+        var data = new TheoryData<string, string, int, int, int, string>();
+        foreach (var kind in new[] { "main", "daily" })
+            foreach (var row in LayoutCheck.Shapes)
+                foreach (var (textSize, language) in new[] { (100, "Russian"), (150, "Russian"), (150, "English") })
+                    data.Add(kind, (string)row[0], (int)row[1], (int)row[2], textSize, language);
+        return data;
+    }
+
+    /// <summary>How large a text is drawn on the canvas: its size, times its fitting and its world scale.</summary>
+    private static float Drawn(Label label) => label.ShownSize * LayoutCheck.Set(label).Fit * label.RectTransform.World.Scale.Y;
+
+    [Theory]
+    [MemberData(nameof(ToggleCases))]
+    public void TheMissedWordsControl_ReadsAsLargeAsThePanelsSecondaryTexts_AndKeepsClearOfItsNeighbours(
+        string kind, string shape, int width, int height, int textSize, string language)
+    {
+        world.Preferences.SetInt(AccessSettings.TextSizeKey, textSize);
+        try
+        {
+            using var game = Start(kind);
+            LocalizationManager.Localization = language;
+            Finish(game);
+            game.Scene.SetCanvasShape(width, height);
+            game.Frames(60);
+
+            string panel = PanelOf(kind);
+            string where = $"{kind} end panel at {shape}, {textSize} %, {language}";
+            var window = game.Find(panel + "/Window");
+            var toggle = game.Find(panel + "/Window/MissedWordsButton").GetComponentInChildren<Label>()!;
+            // Beside the video choice's caption, the end panels' secondary text, as large as it is drawn on this window.
+            var secondary = game.Find("Main/Round/NextLevelPanel/Window/RewardX2").GetComponentInChildren<Label>(includeInactive: true)!;
+            float beside = secondary.ShownSize * window.RectTransform.World.Scale.Y;
+            Assert.True(Drawn(toggle) >= 0.75f * beside, $"{where}: \"{toggle.Text}\" is drawn at {Drawn(toggle):F1} units, the video choice's caption at {beside:F1}");
+            LayoutCheck.TextsFit(where, window);
+            var folded = LayoutCheck.Controls(window).Append(game.Find(panel + "/Window/Title"))
+                .Concat(new[] { "Coin", "Amount" }.Select(n => window.Find(n)).OfType<GameObject>().Where(o => o.ActiveInHierarchy)).ToList();
+            LayoutCheck.OnCanvasAndApart(game.Scene, where, folded);
+
+            game.Click(panel + "/Window/MissedWordsButton");
+            game.Frames(60);
+            where += ", the words shown";
+            LayoutCheck.TextsFit(where, window);
+            var opened = LayoutCheck.Controls(window).Append(game.Find(panel + "/Window/MissedWords")).Append(game.Find(panel + "/Window/Title")).ToList();
+            LayoutCheck.OnCanvasAndApart(game.Scene, where, opened);
+        }
+        finally
+        {
+            LocalizationManager.Localization = "Russian";
+        }
     }
 
     /// <summary>The hidden words of the row of the hardest list with the longest word list: its words, less the struck out and the main word.</summary>
