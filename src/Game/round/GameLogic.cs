@@ -27,6 +27,9 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
     public GameObject? dailyEndPanel;
     public GameObject? labelElement;
 
+    /// <summary>The bar's caption of the level of the day, shown in its round in place of the level number.</summary>
+    public GameObject? dailyTitle;
+
     // Filled in code.
     private Animator? adsButtonAnimator;
     private NextLevelPanelController? nextLevelPanelController;
@@ -187,6 +190,7 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
         if (isDailyGame)
         {
             labelElement?.SetActive(false);
+            dailyTitle?.SetActive(true);
             return;
         }
         levelLable?.SetLevel(lvlCount + 1);

@@ -56,6 +56,7 @@ public static class RoundArrangement
         float contentTop = size.Y - BarTop - BarHeight;
         MenuScreen.FitCoinPill(bar.Find("Coins"), root.Scene?.TextScale ?? 1f, RoundScreen.BarCoinsX);
         LevelTitle(bar, size.X, root.Scene?.TextScale ?? 1f, shape.IsLandscape);
+        DailyTitle(bar, size.X, shape.IsLandscape);
 
         if (shape.IsLandscape)
             Landscape(size, contentTop, field, controls, layouts);
@@ -175,6 +176,30 @@ public static class RoundArrangement
         caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(captionWidth / 2, 0), new Vector2(captionWidth, 100), new Vector2(0.5f, 0.5f));
         number.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-numberWidth / 2, 0), new Vector2(numberWidth, 110), new Vector2(0.5f, 0.5f));
     }
+
+    /// <summary>
+    /// The caption of the level of the day: in the middle of the bar, between the settings button (and, wide, the
+    /// advert button's panel under the bar's left end) and the coins, no wider than it reads well.
+    /// </summary>
+    private static void DailyTitle(GameObject bar, float barWidth, bool landscape)
+    {
+        var title = bar.Find("DailyTitle");
+        var settings = bar.Find("SettingsButton");
+        var coins = bar.Find("Coins");
+        if (title is null || settings is null || coins is null)
+            return;
+        float left = settings.RectTransform.AnchoredPosition.X + settings.RectTransform.SizeDelta.X / 2 + Margin;
+        if (landscape)
+            left = MathF.Max(left, OfferTemplates.LandscapePanelRight + Margin);
+        float right = barWidth + coins.RectTransform.AnchoredPosition.X - coins.RectTransform.SizeDelta.X / 2 - Margin;
+        float width = MathF.Min(DailyTitleWidth, right - left);
+        // Centred on the bar where the room allows, else in the middle of the room there is.
+        float centre = Math.Clamp(barWidth / 2, left + width / 2, right - width / 2);
+        title.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(centre, 0), new Vector2(width, 110), new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>The widest the daily caption is made: room for its longest text at the largest text size.</summary>
+    private const float DailyTitleWidth = 760f;
 
     /// <summary>
     /// The hidden-word list may take most of the screen, so that a long list stays readable: tall in portrait,

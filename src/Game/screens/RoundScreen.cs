@@ -27,7 +27,7 @@ public static class RoundScreen
         root.AddImage(Theme.Background);
         var logic = new GameLogic();
 
-        TopBar(root, out var labelElement);
+        TopBar(root, out var labelElement, out var dailyTitle);
 
         var field = CrossFieldPanel.Create();
         field.Name = "Field";
@@ -52,6 +52,7 @@ public static class RoundScreen
         logic.lastPanel = last;
         logic.dailyEndPanel = daily;
         logic.labelElement = labelElement;
+        logic.dailyTitle = dailyTitle;
         logic.adsButton = adsButton;
         logic.freeBblStarPref = OfferTemplates.FreeCoinBubble;
         root.AddComponent(logic);
@@ -71,7 +72,7 @@ public static class RoundScreen
         return root;
     }
 
-    private static void TopBar(GameObject root, out GameObject labelElement)
+    private static void TopBar(GameObject root, out GameObject labelElement, out GameObject dailyTitle)
     {
         var bar = Ui.Node("TopBar", root, new Vector2(0.5f, 1f), new Vector2(0, -85), new Vector2(1080, 150));
 
@@ -87,6 +88,11 @@ public static class RoundScreen
         var number = Ui.Node("Number", labelElement, new Vector2(1f, 0.5f), new Vector2(-75, 0), new Vector2(150, 100));
         var numberLabel = number.AddLabel("", 60, Theme.Text, bold: true, align: TextAlign.Left);
         labelElement.AddComponent<LevelLable>().label = numberLabel;
+
+        // The level of the day has no number: its bar names the mode where a main round shows its level.
+        dailyTitle = Ui.Node("DailyTitle", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 110));
+        dailyTitle.AddLabel("round_daily", 52, Theme.Text, bold: true).Localize();
+        dailyTitle.SetActive(false);
 
         MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(BarCoinsX, 0));
     }

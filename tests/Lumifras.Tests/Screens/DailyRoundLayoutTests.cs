@@ -1,0 +1,74 @@
+using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
+using Lumifras.Game.Localization;
+using Lumifras.Game.Screens;
+using Lumifras.Tests.Support;
+
+namespace Lumifras.Tests.Screens;
+
+/// <summary>
+/// The round of the level of the day: its bar names the mode where a main round shows its level, in the player's
+/// language and text size, at every window shape, readable and clear of the bar's buttons, its coins and the advert panel.
+/// </summary>
+public sealed class DailyRoundLayoutTests : IDisposable
+{
+    private static readonly DateTime Day = new(2026, 12, 24, 15, 0, 0);
+    private const string Bar = "Main/Round/TopBar";
+
+    private readonly DailyWorld world = new();
+
+    public DailyRoundLayoutTests() => world.Random.NextDaily(1500, 1900);
+
+    public void Dispose() => world.Dispose();
+
+    public static TheoryData<string, int, int, string, int> Cases()
+    {
+        var data = new TheoryData<string, int, int, string, int>();
+        foreach (var row in LayoutCheck.Shapes)
+            foreach (var (language, _) in Titles)
+                foreach (int textSize in new[] { 100, 150 })
+                    data.Add((string)row[0], (int)row[1], (int)row[2], language, textSize);
+        return data;
+    }
+
+    private static readonly (string Language, string Title)[] Titles = { ("Russian", "Уровень дня"), ("English", "Daily level") };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheBar_NamesTheLevelOfTheDay_ReadablyAndClearOfItsButtonsCoinsAndTheAdvertPanel(string shape, int width, int height, string language, int textSize)
+    {
+        world.Preferences.SetString(LocalizationManager.PreferenceKey, language);
+        world.Preferences.SetInt(AccessSettings.TextSizeKey, textSize);
+        world.Launch(Day);
+        var game = world.Launch(Day);
+        game.Scene.SetCanvasShape(width, height);
+        game.Frames(2);
+        game.Click("Main/Menu/DailyButton");
+        game.SettleCover();
+        Assert.True(game.Round is { isDailyGame: true }, "no round of the level of the day");
+        game.Round!.ShowAdsButtonPanel();
+        game.Frames(40);
+
+        string where = $"{language} at {shape}, {textSize} %";
+        Assert.False(game.Find(Bar + "/Level").ActiveInHierarchy, $"{where}: the level number is shown");
+        var title = game.Find(Bar + "/DailyTitle");
+        var label = title.GetComponent<Label>()!;
+        Assert.True(title.ActiveInHierarchy, $"{where}: the bar has no caption");
+        Assert.Equal(Titles.Single(t => t.Language == language).Title, label.Text);
+
+        LayoutCheck.TextsFit(where, game.Find(Bar));
+        var (_, block) = LayoutCheck.Set(label);
+        Assert.True(Rects.Inside(game.Find(Bar).RectTransform.WorldRect, block), $"{where}: the caption {block} leaves the bar");
+        foreach (var other in new[] { Bar + "/HomeButton", Bar + "/SettingsButton", Bar + "/Coins", "Main/Round/AdsButton" })
+            Assert.False(Rects.Overlap(block, game.Find(other).RectTransform.WorldRect, touch: -10),
+                $"{where}: the caption {block} covers or touches {other} {game.Find(other).RectTransform.WorldRect}");
+
+        if (textSize == 100)
+            return;
+        float large = label.ShownSize * LayoutCheck.Set(label).Fit;
+        game.Scene.TextScale = 1f;
+        game.Frames(2);
+        float own = label.ShownSize * LayoutCheck.Set(label).Fit;
+        Assert.True(large >= own * 1.1f, $"{where}: the caption is shown at {large:F1} units, at 100 % {own:F1}");
+    }
+}
