@@ -360,10 +360,16 @@ public static class RoundScreen
         return panel;
     }
 
+    private static readonly Vector2 DailyEndWindow = new(940, 760);
+
+    /// <summary>The room the daily end title keeps from each side of its window.</summary>
+    public const float DailyEndTitleMargin = 60f;
+
     private static GameObject DailyEndPanel(GameObject root)
     {
-        var (panel, window) = Modal.Build("DailyEndPanel", root, new Vector2(940, 760), "daily_end_title");
-        window.Find("Title")!.Localize();
+        var (panel, window) = Modal.Build("DailyEndPanel", root, DailyEndWindow, "daily_end_title");
+        var title = window.Find("Title")!;
+        title.Localize();
         var amount = Ui.Node("Amount", window, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(400, 140));
         var amountLabel = amount.AddLabel("+50", 96, Theme.Accent, bold: true);
         var menu = Ui.MakeButton("MenuButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120), "button_menu").Localize();
@@ -371,6 +377,14 @@ public static class RoundScreen
         var missed = MissedWordsTemplate.Add(panel, window, togglePosition: 255, listBottom: 500, grow: 500);
         Modal.Keys(panel, new Selectable[] { menu }, null, menu, missed);
         panel.AddComponent<DailyEndPanelController>().amountLabel = amountLabel;
+        // A larger text makes the window wider rather than squeezing the title against its rounded edges.
+        panel.AddComponent<Arrangement>().arrange = shape =>
+        {
+            float grow = Math.Max(0f, (panel.Scene?.TextScale ?? 1f) - 1f) * (shape.IsLandscape ? 320f : 120f);
+            var size = window.RectTransform.SizeDelta;
+            window.RectTransform.SizeDelta = new Vector2(DailyEndWindow.X + grow, size.Y);
+            title.RectTransform.SizeDelta = new Vector2(DailyEndWindow.X + grow - 2 * DailyEndTitleMargin, title.RectTransform.SizeDelta.Y);
+        };
         panel.SetActive(false);
         return panel;
     }

@@ -33,9 +33,7 @@ public sealed class DailyRoundLayoutTests : IDisposable
 
     private static readonly (string Language, string Title)[] Titles = { ("Russian", "Уровень дня"), ("English", "Daily level") };
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void TheBar_NamesTheLevelOfTheDay_ReadablyAndClearOfItsButtonsCoinsAndTheAdvertPanel(string shape, int width, int height, string language, int textSize)
+    private GameHarness PlayDaily(int width, int height, string language, int textSize)
     {
         world.Preferences.SetString(LocalizationManager.PreferenceKey, language);
         world.Preferences.SetInt(AccessSettings.TextSizeKey, textSize);
@@ -46,6 +44,34 @@ public sealed class DailyRoundLayoutTests : IDisposable
         game.Click("Main/Menu/DailyButton");
         game.SettleCover();
         Assert.True(game.Round is { isDailyGame: true }, "no round of the level of the day");
+        return game;
+    }
+
+    /// <summary>The end window's title keeps clear of the window's rounded sides, and a larger text widens the window rather than squeezing the title.</summary>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheEndWindowsTitle_KeepsClearOfTheWindowsSides(string shape, int width, int height, string language, int textSize)
+    {
+        var game = PlayDaily(width, height, language, textSize);
+        game.FinishRound(frames: 60);
+        var window = game.Find("Main/Round/DailyEndPanel/Window");
+        Assert.True(window.ActiveInHierarchy);
+        string where = $"{language} at {shape}, {textSize} %";
+        LayoutCheck.TextsFit(where, window);
+
+        var label = window.Find("Title")!.GetComponent<Label>()!;
+        var (_, block) = LayoutCheck.Set(label);
+        var (min, size) = window.RectTransform.WorldRect;
+        float scale = window.RectTransform.World.Scale.X;
+        float clearance = MathF.Min(block.Min.X - min.X, min.X + size.X - block.Min.X - block.Size.X) / scale;
+        Assert.True(clearance >= 50f, $"{where}: \"{label.Text}\" comes within {clearance:F1} of its window's side");
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheBar_NamesTheLevelOfTheDay_ReadablyAndClearOfItsButtonsCoinsAndTheAdvertPanel(string shape, int width, int height, string language, int textSize)
+    {
+        var game = PlayDaily(width, height, language, textSize);
         game.Round!.ShowAdsButtonPanel();
         game.Frames(40);
 
