@@ -384,6 +384,9 @@ public static class RoundScreen
             var size = window.RectTransform.SizeDelta;
             window.RectTransform.SizeDelta = new Vector2(DailyEndWindow.X + grow, size.Y);
             title.RectTransform.SizeDelta = new Vector2(DailyEndWindow.X + grow - 2 * DailyEndTitleMargin, title.RectTransform.SizeDelta.Y);
+            var toggle = missed.RectTransform;
+            float toggleWidth = MissedWordsTemplate.ToggleSize.X * Math.Max(1f, panel.Scene?.TextScale ?? 1f);
+            toggle.SizeDelta = new Vector2(MathF.Min(toggleWidth, DailyEndWindow.X + grow - 80), toggle.SizeDelta.Y);
         };
         panel.SetActive(false);
         return panel;

@@ -47,10 +47,10 @@ public sealed class DailyRoundLayoutTests : IDisposable
         return game;
     }
 
-    /// <summary>The end window's title keeps clear of the window's rounded sides, and a larger text widens the window rather than squeezing the title.</summary>
+    /// <summary>The end window's title and its missed-words control keep their texts clear of their rounded sides: a larger text widens them rather than squeezing the texts.</summary>
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheEndWindowsTitle_KeepsClearOfTheWindowsSides(string shape, int width, int height, string language, int textSize)
+    public void TheEndWindowsTexts_KeepClearOfTheirRoundedSides(string shape, int width, int height, string language, int textSize)
     {
         var game = PlayDaily(width, height, language, textSize);
         game.FinishRound(frames: 60);
@@ -65,6 +65,16 @@ public sealed class DailyRoundLayoutTests : IDisposable
         float scale = window.RectTransform.World.Scale.X;
         float clearance = MathF.Min(block.Min.X - min.X, min.X + size.X - block.Min.X - block.Size.X) / scale;
         Assert.True(clearance >= 50f, $"{where}: \"{label.Text}\" comes within {clearance:F1} of its window's side");
+
+        // The missed-words control grows with its text instead of squeezing it against its rounded ends.
+        var toggle = window.Find("MissedWordsButton")!;
+        var (_, text) = LayoutCheck.Set(toggle.GetComponentInChildren<Label>()!);
+        var (toggleMin, toggleSize) = toggle.RectTransform.WorldRect;
+        float room = MathF.Min(text.Min.X - toggleMin.X, toggleMin.X + toggleSize.X - text.Min.X - text.Size.X) / toggle.RectTransform.World.Scale.X;
+        // Upright the canvas has no room to spare for it: there the text shrinks to fit instead.
+        if (width > height)
+            Assert.True(room >= 30f, $"{where}: the missed-words text comes within {room:F1} of its control's ends");
+        Assert.True(Rects.Inside(window.RectTransform.WorldRect, toggle.RectTransform.WorldRect), $"{where}: the missed-words control leaves its window");
     }
 
     [Theory]
