@@ -42,7 +42,7 @@ public sealed class ControlsArrangement
     private const int LongestWord = 10;
 
     private readonly GameObject block;
-    private readonly Dictionary<GameObject, (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Size, Vector2 Position)> built = new();
+    private readonly BuiltPlacement built;
     private readonly Vector2 builtSize;
     private readonly GridLayout? wordGrid;
 
@@ -51,11 +51,7 @@ public sealed class ControlsArrangement
     {
         this.block = block;
         builtSize = block.RectTransform.SizeDelta;
-        foreach (var child in block.Children)
-        {
-            var r = child.RectTransform;
-            built[child] = (r.AnchorMin, r.AnchorMax, r.Pivot, r.SizeDelta, r.AnchoredPosition);
-        }
+        built = new BuiltPlacement(block.Children);
         wordGrid = block.Find("WordLine")?.GetComponent<GridLayout>();
     }
 
@@ -65,17 +61,13 @@ public sealed class ControlsArrangement
     public void Wide()
     {
         block.RectTransform.SizeDelta = builtSize;
-        foreach (var (child, p) in built)
-        {
-            var r = child.RectTransform;
-            (r.AnchorMin, r.AnchorMax, r.Pivot, r.SizeDelta, r.AnchoredPosition) = p;
-        }
+        built.Restore();
         float s = TextScale;
         if (s > 1f)
         {
             // Lower by a little as they grow, so that their inner corners stay clear of the circle above them.
-            float edge = built[block.Find("Clear")!].Position.X - ButtonSize.X / 2;
-            Buttons(edge, ButtonSize.X * s, built[block.Find("Clear")!].Position.Y - (s - 1f) * 30f);
+            var clear = built.Position(block.Find("Clear")!);
+            Buttons(clear.X - ButtonSize.X / 2, ButtonSize.X * s, clear.Y - (s - 1f) * 30f);
             // Under the strip at the top that the field may reach into.
             Note(new Vector2(0.5f, 1f), new Vector2(0, -32 - GrownNote(s).Y / 2), s);
         }

@@ -28,21 +28,24 @@ public static class RoundArrangement
     /// <summary>The controls are never made smaller than this, even on the squarest screens.</summary>
     private const float SmallestControls = 0.4f;
 
-    /// <summary>The round screen's arrangement, remembering the controls block as the template built it.</summary>
+    /// <summary>The round screen's arrangement, remembering the controls block and the level's title as the template built them.</summary>
     public static Action<CanvasShape> For(GameObject root)
     {
         ControlsArrangement? controls = null;
+        BuiltPlacement? title = null;
         return shape =>
         {
             var block = root.Find("ControlPanel");
             if (block is null)
                 return;
             controls ??= new ControlsArrangement(block);
-            Arrange(root, shape, controls);
+            var level = root.Find("TopBar/Level");
+            title ??= new BuiltPlacement(new[] { level, level?.Find("Caption"), level?.Find("Number") });
+            Arrange(root, shape, controls, title);
         };
     }
 
-    private static void Arrange(GameObject root, CanvasShape shape, ControlsArrangement layouts)
+    private static void Arrange(GameObject root, CanvasShape shape, ControlsArrangement layouts, BuiltPlacement title)
     {
         // The room the screen has: the canvas, less what its safe-area panel keeps free (a banner strip).
         var size = root.RectTransform.Size;
@@ -55,7 +58,7 @@ public static class RoundArrangement
         bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -BarTop - BarHeight / 2), new Vector2(size.X, BarHeight), new Vector2(0.5f, 0.5f));
         float contentTop = size.Y - BarTop - BarHeight;
         MenuScreen.FitCoinPill(bar.Find("Coins"), root.Scene?.TextScale ?? 1f, RoundScreen.BarCoinsX);
-        LevelTitle(bar, size.X, root.Scene?.TextScale ?? 1f, shape.IsLandscape);
+        LevelTitle(bar, size.X, root.Scene?.TextScale ?? 1f, shape.IsLandscape, title);
         DailyTitle(bar, size.X, shape.IsLandscape);
 
         if (shape.IsLandscape)
@@ -144,29 +147,20 @@ public static class RoundArrangement
     /// and the coins, the pair centred in that room once it is wider than the template's. On a wide screen that room
     /// starts right of the place the advert button's panel drops into.
     /// </summary>
-    private static void LevelTitle(GameObject bar, float barWidth, float textScale, bool landscape)
+    private static void LevelTitle(GameObject bar, float barWidth, float textScale, bool landscape, BuiltPlacement built)
     {
         var level = bar.Find("Level");
         var caption = level?.Find("Caption");
         var number = level?.Find("Number");
-        var settings = bar.Find("SettingsButton");
-        var coins = bar.Find("Coins");
-        if (level is null || caption is null || number is null || settings is null || coins is null)
+        if (level is null || caption is null || number is null || TitleRoom(bar, barWidth, landscape) is not { } room)
             return;
-        var r = level.RectTransform;
         if (textScale <= 1f)
         {
-            // The template's own.
-            r.AnchoredPosition = new Vector2(20, 0);
-            r.SizeDelta = new Vector2(LevelWidth, r.SizeDelta.Y);
-            caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(220, 90), new Vector2(0.5f, 0.5f));
-            number.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-75, 0), new Vector2(150, 100), new Vector2(0.5f, 0.5f));
+            built.Restore();
             return;
         }
-        float left = settings.RectTransform.AnchoredPosition.X + settings.RectTransform.SizeDelta.X / 2 + Margin;
-        if (landscape)
-            left = MathF.Max(left, OfferTemplates.LandscapePanelRight + Margin);
-        float right = barWidth + coins.RectTransform.AnchoredPosition.X - coins.RectTransform.SizeDelta.X / 2 - Margin;
+        var (left, right) = room;
+        var r = level.RectTransform;
         float width = MathF.Min(LevelWidth * textScale, right - left);
         r.AnchoredPosition = new Vector2((left + right) / 2 - barWidth / 2, 0);
         r.SizeDelta = new Vector2(width, r.SizeDelta.Y);
@@ -184,18 +178,30 @@ public static class RoundArrangement
     private static void DailyTitle(GameObject bar, float barWidth, bool landscape)
     {
         var title = bar.Find("DailyTitle");
-        var settings = bar.Find("SettingsButton");
-        var coins = bar.Find("Coins");
-        if (title is null || settings is null || coins is null)
+        if (title is null || TitleRoom(bar, barWidth, landscape) is not { } room)
             return;
-        float left = settings.RectTransform.AnchoredPosition.X + settings.RectTransform.SizeDelta.X / 2 + Margin;
-        if (landscape)
-            left = MathF.Max(left, OfferTemplates.LandscapePanelRight + Margin);
-        float right = barWidth + coins.RectTransform.AnchoredPosition.X - coins.RectTransform.SizeDelta.X / 2 - Margin;
+        var (left, right) = room;
         float width = MathF.Min(DailyTitleWidth, right - left);
         // Centred on the bar where the room allows, else in the middle of the room there is.
         float centre = Math.Clamp(barWidth / 2, left + width / 2, right - width / 2);
         title.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(centre, 0), new Vector2(width, 110), new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>
+    /// The room across the bar for its title, from its left and right ends: between the settings button (and, wide,
+    /// the advert button's panel under the bar's left end) and the coins.
+    /// </summary>
+    private static (float Left, float Right)? TitleRoom(GameObject bar, float barWidth, bool landscape)
+    {
+        var settings = bar.Find("SettingsButton");
+        var coins = bar.Find("Coins");
+        if (settings is null || coins is null)
+            return null;
+        float left = settings.RectTransform.AnchoredPosition.X + settings.RectTransform.SizeDelta.X / 2 + Margin;
+        if (landscape)
+            left = MathF.Max(left, OfferTemplates.LandscapePanelRight + Margin);
+        float right = barWidth + coins.RectTransform.AnchoredPosition.X - coins.RectTransform.SizeDelta.X / 2 - Margin;
+        return (left, right);
     }
 
     /// <summary>The widest the daily caption is made: room for its longest text at the largest text size.</summary>
