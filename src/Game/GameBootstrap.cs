@@ -1,6 +1,7 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Flow;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
 

@@ -3,6 +3,7 @@ using Lumifras.Engine.Input;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.Tweens;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Look;
 using Lumifras.Game.Screens;
 
 namespace Lumifras.Game.Crossword;

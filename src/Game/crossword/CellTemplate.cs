@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Look;
 using Lumifras.Game.Screens;
 
 namespace Lumifras.Game.Crossword;

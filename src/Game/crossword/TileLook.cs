@@ -1,4 +1,5 @@
 using Lumifras.Engine.UI;
+using Lumifras.Game.Look;
 using Lumifras.Game.Screens;
 
 namespace Lumifras.Game.Crossword;

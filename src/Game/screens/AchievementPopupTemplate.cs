@@ -5,6 +5,7 @@ using Lumifras.Engine.Tweens;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Achievements;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 
 namespace Lumifras.Game.Screens;
 

@@ -3,6 +3,7 @@ using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Achievements;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 
 namespace Lumifras.Game.Screens;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Look;
 
 namespace Lumifras.Game.Screens;
 

@@ -3,6 +3,7 @@ using Lumifras.Game.Achievements;
 using Lumifras.Game.Audio;
 using Lumifras.Game.Flow;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Services;
 

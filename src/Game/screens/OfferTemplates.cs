@@ -4,6 +4,7 @@ using Lumifras.Engine.Scene;
 using Lumifras.Engine.Tweens;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 using Lumifras.Game.Round;
 
 namespace Lumifras.Game.Screens;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Flow;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 using Lumifras.Game.Persistence;
 
 namespace Lumifras.Game.Screens;

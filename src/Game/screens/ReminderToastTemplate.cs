@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Screens;

@@ -5,6 +5,7 @@ using Lumifras.Engine.Tweens;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Crossword;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Round;
 

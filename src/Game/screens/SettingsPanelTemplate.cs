@@ -3,6 +3,7 @@ using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Audio;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Services;
 

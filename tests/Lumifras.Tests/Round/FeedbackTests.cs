@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumifras.Engine.Input;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Look;
 using Lumifras.Game.Round;
 using Lumifras.Game.Screens;
 using Lumifras.Tests.Support;

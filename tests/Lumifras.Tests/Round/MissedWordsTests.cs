@@ -2,6 +2,7 @@ using System.Text;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 using Lumifras.Game.Round;
 using Lumifras.Game.Screens;
 using Lumifras.Tests.Support;

@@ -1,6 +1,7 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 using Lumifras.Game.Screens;
 using Lumifras.Tests.Support;
 

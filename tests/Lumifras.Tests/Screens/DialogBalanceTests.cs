@@ -3,6 +3,7 @@ using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
 using Lumifras.Tests.Support;

@@ -1,6 +1,7 @@
 using Lumifras.Engine.Input;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Look;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
 using Lumifras.Tests.Support;

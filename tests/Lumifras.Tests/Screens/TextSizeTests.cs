@@ -4,6 +4,7 @@ using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Flow;
 using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Screens;
 using Lumifras.Tests.Support;

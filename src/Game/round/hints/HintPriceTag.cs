@@ -1,5 +1,6 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Look;
 using Lumifras.Game.Screens;
 
 namespace Lumifras.Game.Round;

@@ -1,7 +1,7 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 
-namespace Lumifras.Game.Screens;
+namespace Lumifras.Game.Look;
 
 /// <summary>A part that keeps colours of its own (a dimmed price tag's looks) and gives them new ones when the game's colours change.</summary>
 public interface IRecolor

@@ -1,6 +1,6 @@
 using Lumifras.Engine.UI;
 
-namespace Lumifras.Game.Screens;
+namespace Lumifras.Game.Look;
 
 /// <summary>The colours of one look of the game: every text colour reads on every background it is drawn on.</summary>
 public sealed record Palette(

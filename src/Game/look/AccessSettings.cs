@@ -1,6 +1,6 @@
 using Lumifras.Engine.Scene;
 
-namespace Lumifras.Game.Screens;
+namespace Lumifras.Game.Look;
 
 /// <summary>
 /// The player's text size and contrast: kept in the preference store, applied to a scene at start-up and at once
