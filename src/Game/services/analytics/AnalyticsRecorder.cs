@@ -75,7 +75,7 @@ public sealed class AnalyticsRecorder : IDisposable
                 return kept;
         }
         var id = Guid.NewGuid().ToString("N");
-        Persistence.DurableFile.Write(path, Encoding.ASCII.GetBytes(id));
+        Engine.Platform.DurableFile.Write(path, Encoding.ASCII.GetBytes(id));
         return id;
     }
 

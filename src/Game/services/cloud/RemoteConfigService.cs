@@ -249,7 +249,7 @@ public sealed class RemoteConfigService
         try
         {
             var cache = new Cache { activated = activated, fetchTime = lastInfo.FetchTime, throttledUntil = lastInfo.ThrottledEndTime };
-            Persistence.DurableFile.Write(cacheFile, JsonSerializer.SerializeToUtf8Bytes(cache));
+            Engine.Platform.DurableFile.Write(cacheFile, JsonSerializer.SerializeToUtf8Bytes(cache));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -138,7 +138,7 @@ public sealed class PlannedNotifications
         };
         try
         {
-            Persistence.DurableFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(stored, new JsonSerializerOptions
+            Engine.Platform.DurableFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(stored, new JsonSerializerOptions
             {
                 WriteIndented = true,
                 Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,

@@ -1,6 +1,6 @@
-using Lumifras.Game.Persistence;
+using Lumifras.Engine.Platform;
 
-namespace Lumifras.Tests.Persistence;
+namespace Lumifras.Tests.Engine.Platform;
 
 /// <summary>The writes that survive a crash, and what the game takes a path to be, on real files.</summary>
 public sealed class DurableFileTests : IDisposable

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Lumifras.Game.Persistence;
+namespace Lumifras.Engine.Platform;
 
 /// <summary>What stands at a path, as far as the game's files care.</summary>
 public enum FileKind
