@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Lumifras.Engine.Platform;
 using Lumifras.Game.Services;
 using HttpRequestOptions = Lumifras.Engine.Platform.HttpRequestOptions;
+using Lumifras.Testing;
 
 namespace Lumifras.Bench;
 

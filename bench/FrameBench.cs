@@ -6,6 +6,7 @@ using Lumifras.Engine.Scene;
 using Lumifras.Engine.Timing;
 using Lumifras.Engine.Tweens;
 using Lumifras.Engine.UI;
+using Lumifras.Testing;
 
 namespace Lumifras.Bench;
 

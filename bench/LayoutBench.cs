@@ -3,6 +3,7 @@ using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Crossword;
 using Lumifras.Game.Flow;
+using Lumifras.Testing;
 
 namespace Lumifras.Bench;
 

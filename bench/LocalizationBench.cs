@@ -3,6 +3,7 @@ using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 using Lumifras.Game;
 using Lumifras.Game.Localization;
+using Lumifras.Testing;
 
 namespace Lumifras.Bench;
 

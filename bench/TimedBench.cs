@@ -4,6 +4,7 @@ using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Screens;
 using Lumifras.Game.Timed;
+using Lumifras.Testing;
 
 namespace Lumifras.Bench;
 

@@ -53,9 +53,7 @@ public static class ShippedRows
                     changed = true;
                 }
                 lines[row] = string.Join(' ', fields);
-                var reader = new Lumifras.Engine.Platform.MemoryResources();
-                reader.Texts[name] = lines[row];
-                var generator = new WordsGenerator(reader);
+                var generator = new WordsGenerator(new OneList(name, lines[row]));
                 generator.LoadExamples(name);
                 var again = generator.GetPlayableRow(0, family.SetCrossWordsCount);
                 if (Describe(CrossFieldController.LayOut(again)) != before)
@@ -74,4 +72,12 @@ public static class ShippedRows
     /// <summary>Every cell of a field with its square, letter, direction and words, in creation order, and the placed words.</summary>
     public static string Describe(CrossFieldController field) => string.Join(";", field.Cells.Select(c =>
         $"{c.Position.X},{c.Position.Y},{c.Latter},{c.IsHorisontal},{string.Join("/", c.PartOfWords)}")) + "|" + string.Join(",", field.setWords);
+}
+
+/// <summary>One word list held in memory, so that a changed row is read back the way the game reads it.</summary>
+internal sealed class OneList(string name, string text) : Lumifras.Engine.Platform.IResources
+{
+    public string? LoadText(string path) => path == name ? text : null;
+    public Lumifras.Engine.Platform.Picture? LoadPicture(string path) => null;
+    public Lumifras.Engine.Platform.SoundClip? LoadSound(string path) => null;
 }

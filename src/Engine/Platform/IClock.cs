@@ -15,16 +15,3 @@ public sealed class SystemClock : IClock
     public DateTime Now => DateTime.Now;
     public TimeSpan UtcOffset => TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
 }
-
-/// <summary>A clock that stands still until a test moves it.</summary>
-public sealed class ManualClock : IClock
-{
-    public ManualClock(DateTime now, TimeSpan offset)
-    {
-        Now = now;
-        UtcOffset = offset;
-    }
-
-    public DateTime Now { get; set; }
-    public TimeSpan UtcOffset { get; set; }
-}

@@ -18,13 +18,3 @@ public interface IDevice
     /// <summary>Opens a URL in the system's browser. The URL is handed over as one argument, never through a shell.</summary>
     void OpenUrl(string url);
 }
-
-public sealed class FakeDevice : IDevice
-{
-    public string LanguageName { get; set; } = "Russian";
-    public string UniqueIdentifier { get; set; } = "test-device";
-    public string ApplicationIdentifier { get; set; } = "com.lumifras.game";
-    public bool HasNetworkReachability { get; set; } = true;
-    public List<string> OpenedUrls { get; } = new();
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
-}

@@ -153,7 +153,7 @@ public sealed class StoredVolumeTests : IDisposable
     private IDisposable SaveStoreOn(FilePreferences prefs)
     {
         Lumifras.Game.Persistence.SaveController.Use(new Lumifras.Engine.Platform.DataFolder(folder), prefs,
-            new Lumifras.Engine.Platform.ManualClock(new DateTime(2026, 12, 22), TimeSpan.Zero));
+            new ManualClock(new DateTime(2026, 12, 22), TimeSpan.Zero));
         var previous = Lumifras.Engine.Platform.Log.Sink;
         Lumifras.Engine.Platform.Log.Sink = new Lumifras.Engine.Platform.MemoryLogSink();
         return new Restore(() => Lumifras.Engine.Platform.Log.Sink = previous);

@@ -93,7 +93,7 @@ public sealed class ScriptOutputTests : IDisposable
         string file = Path.Combine(folder, "a-file");
         File.WriteAllText(file, "x");
         string path = target.Replace("{file}", file).Replace("{folder}", folder);
-        var scene = new Lumifras.Engine.Scene.Scene(Lumifras.Engine.Platform.TestServices.Create());
+        var scene = new Lumifras.Engine.Scene.Scene(TestServices.Create());
         int asked = 0;
         var runner = new ScriptRunner(scene, ScriptCommand.Parse($"frames 1\n{verb} {path}\nquit"), _ => { asked++; return null; });
         var input = new Lumifras.Engine.Input.InputFrame();
@@ -111,7 +111,7 @@ public sealed class ScriptOutputTests : IDisposable
     public void Run_OfADumpWritesTheTreeWhereAFolderHasToBeMade()
     {
         string path = Path.Combine(folder, "new", "tree.json");
-        var scene = new Lumifras.Engine.Scene.Scene(Lumifras.Engine.Platform.TestServices.Create());
+        var scene = new Lumifras.Engine.Scene.Scene(TestServices.Create());
         var runner = new ScriptRunner(scene, ScriptCommand.Parse($"dump {path}\nquit"), _ => null);
 
         runner.Next(new Lumifras.Engine.Input.InputFrame(), 1 / 60f);

@@ -130,7 +130,7 @@ public sealed class LanguageSwitchTests
     public void AStartInEnglish_GivesEvenThePanelsNeverShownTheirEnglishTexts()
     {
         // Whatever language an earlier game in this process left in use.
-        var earlier = new Scene(Lumifras.Engine.Platform.TestServices.Create(resources: GameHarness.Shipped));
+        var earlier = new Scene(TestServices.Create(resources: GameHarness.Shipped));
         SceneSingleton.Bind(earlier);
         LocalizationManager.Localization = "Russian";
 

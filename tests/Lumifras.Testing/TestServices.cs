@@ -1,4 +1,6 @@
-namespace Lumifras.Engine.Platform;
+using Lumifras.Engine.Platform;
+
+namespace Lumifras.Testing;
 
 /// <summary>Builds a set of in-memory services for tests and benchmarks; callers replace what they need.</summary>
 public static class TestServices
