@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // One run a process: its state is begun before any thread or task is started, so that all of them share it.
+        RunContext.Begin();
         if (args.Length >= 2 && args[0] == "save" && args[1] == "dump")
             return SaveDumpCommand.Run(args[2..]);
         if (args.Length >= 2 && args[0] == "save" && args[1] == "soak")

@@ -11,22 +11,33 @@ public interface ILogSink
 /// <summary>
 /// The game's one log output, with its three levels and its one switch.
 /// It is the engine's only static service: every component logs, and the switch that turns
-/// the whole output off is part of the game's design. Hosts set <see cref="Sink"/> at start-up.
+/// the whole output off is part of the game's design. Hosts set <see cref="Sink"/> at start-up; the sink and the
+/// switch belong to the run (<see cref="RunContext"/>), so a test's captured lines are its own.
 /// Logging never throws: it is called from error handlers (a save on a full disk), so a sink that fails
 /// loses that line and the caller goes on.
 /// </summary>
 public static class Log
 {
-    private static readonly object gate = new();
-    private static ILogSink sink = new ConsoleLogSink();
+    private sealed class Output
+    {
+        public readonly object gate = new();
+        public ILogSink sink = new ConsoleLogSink();
+        public volatile bool enabled = true;
+    }
+
+    private static Output Run => RunContext.Slot<Output>();
 
     /// <summary>When false, nothing is written at any level.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => Run.enabled;
+        set => Run.enabled = value;
+    }
 
     public static ILogSink Sink
     {
-        get { lock (gate) return sink; }
-        set { lock (gate) sink = value; }
+        get { var run = Run; lock (run.gate) return run.sink; }
+        set { var run = Run; lock (run.gate) run.sink = value; }
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);

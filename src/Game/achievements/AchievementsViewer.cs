@@ -2,6 +2,7 @@ using Lumifras.Engine.Animation;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.Timing;
 using Lumifras.Game.Localization;
+using Lumifras.Engine.Platform;
 
 namespace Lumifras.Game.Achievements;
 
@@ -13,11 +14,23 @@ namespace Lumifras.Game.Achievements;
 /// </summary>
 public sealed class AchievementsViewer : Component
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public Action? OnAchievemnetViewClose;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     public const string InTrigger = "In";
     public const string OutTrigger = "Out";
 
     /// <summary>Raised when a pop-up has gone.</summary>
-    public static event Action? OnAchievemnetViewClose;
+    public static event Action? OnAchievemnetViewClose
+    {
+        add => perRun.OnAchievemnetViewClose += value;
+        remove => perRun.OnAchievemnetViewClose -= value;
+    }
 
     /// <summary>The pop-up template (scene).</summary>
     public Func<GameObject>? prefAchive;
@@ -112,7 +125,7 @@ public sealed class AchievementsViewer : Component
         achieveObject = null;
         isActive = false;
         if (item is not null)
-            OnAchievemnetViewClose?.Invoke();
+            perRun.OnAchievemnetViewClose?.Invoke();
     }
 
     private static void Merge(AchievementItem[] own, AchievementItem[]? stored)

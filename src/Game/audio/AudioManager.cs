@@ -1,4 +1,5 @@
 using Lumifras.Engine.Scene;
+using Lumifras.Engine.Platform;
 
 namespace Lumifras.Game.Audio;
 
@@ -9,8 +10,20 @@ namespace Lumifras.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public AudioManager? instance;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     /// <summary>The registered manager: the first one created wins.</summary>
-    public static AudioManager? instance;
+    public static AudioManager? instance
+    {
+        get => perRun.instance;
+        set => perRun.instance = value;
+    }
 
     /// <summary>
     /// The manager's object outlives a change of scene. The game has a single scene that lasts as long as

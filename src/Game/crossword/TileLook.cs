@@ -1,6 +1,7 @@
 using Lumifras.Engine.UI;
 using Lumifras.Game.Look;
 using Lumifras.Game.Screens;
+using Lumifras.Engine.Platform;
 
 namespace Lumifras.Game.Crossword;
 
@@ -11,6 +12,14 @@ namespace Lumifras.Game.Crossword;
 /// </summary>
 public static class TileLook
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public (Palette For, Sprite Black, Sprite Yellow)? made;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     public const float Size = 140f;
     public const float CornerRadius = 26f;
     public const float FontSize = 92f;
@@ -33,7 +42,11 @@ public static class TileLook
     public static readonly Color RevealedText = Color.White;
     public static Color YellowText => Theme.TextDark;
 
-    private static (Palette For, Sprite Black, Sprite Yellow)? made;
+    private static (Palette For, Sprite Black, Sprite Yellow)? made
+    {
+        get => perRun.made;
+        set => perRun.made = value;
+    }
 
     // One pair of sprites for each palette in turn, so that a tile's look can be told by its sprite.
     private static (Palette For, Sprite Black, Sprite Yellow) Looks()

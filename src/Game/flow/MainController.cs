@@ -15,13 +15,35 @@ namespace Lumifras.Game.Flow;
 /// </summary>
 public sealed partial class MainController : Component, ICanAndroidBackNative
 {
-    public static MainController? instance;
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public MainController? instance;
+        public PrefSaveParams prefSaveParams = null!;
+        public Action<EndLevelParam>? loadNextLvl;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
+    public static MainController? instance
+    {
+        get => perRun.instance;
+        set => perRun.instance = value;
+    }
 
     /// <summary>The progress record in memory; every part of the game changes this one instance.</summary>
-    public static PrefSaveParams prefSaveParams = null!;
+    public static PrefSaveParams prefSaveParams
+    {
+        get => perRun.prefSaveParams;
+        set => perRun.prefSaveParams = value;
+    }
 
     /// <summary>Raised by a round when the player moves on to the next level.</summary>
-    public static Action<EndLevelParam>? loadNextLvl;
+    public static Action<EndLevelParam>? loadNextLvl
+    {
+        get => perRun.loadNextLvl;
+        set => perRun.loadNextLvl = value;
+    }
 
     // Set up by the scene template.
     public GameObject? menuPref;

@@ -12,25 +12,67 @@ namespace Lumifras.Game.Localization;
 /// </summary>
 public sealed class LocalizationManager : SceneSingleton<LocalizationManager>
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public string LocalizationPath = "Localization/";
+        public string _localization = DefaultLocalizationName;
+        public Dictionary<string, string> localizationLibrary = new(StringComparer.Ordinal);
+        public Engine.Scene.Scene? servicesScene;
+        public IResources? resources;
+        public IPreferences? preferences;
+        public Action? OnChangeLocalization;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     public const string DefaultLocalizationName = "Russian";
     public const string PreferenceKey = "localization";
     public const string EmptyText = "[EMPTY]";
     public const string ErrorKeyFormat = "[ERROR KEY {0}]";
 
     /// <summary>The folder of the tables among the resources.</summary>
-    public static string LocalizationPath = "Localization/";
+    public static string LocalizationPath
+    {
+        get => perRun.LocalizationPath;
+        set => perRun.LocalizationPath = value;
+    }
 
-    private static string _localization = DefaultLocalizationName;
-    private static Dictionary<string, string> localizationLibrary = new(StringComparer.Ordinal);
+    private static string _localization
+    {
+        get => perRun._localization;
+        set => perRun._localization = value;
+    }
+    private static Dictionary<string, string> localizationLibrary
+    {
+        get => perRun.localizationLibrary;
+        set => perRun.localizationLibrary = value;
+    }
 
     // The platform the tables are read from and the language is stored in: the services of the scene whose
     // manager started last.
-    private static Engine.Scene.Scene? servicesScene;
-    private static IResources? resources;
-    private static IPreferences? preferences;
+    private static Engine.Scene.Scene? servicesScene
+    {
+        get => perRun.servicesScene;
+        set => perRun.servicesScene = value;
+    }
+    private static IResources? resources
+    {
+        get => perRun.resources;
+        set => perRun.resources = value;
+    }
+    private static IPreferences? preferences
+    {
+        get => perRun.preferences;
+        set => perRun.preferences = value;
+    }
 
     /// <summary>Announced after every choice of language.</summary>
-    public static event Action? OnChangeLocalization;
+    public static event Action? OnChangeLocalization
+    {
+        add => perRun.OnChangeLocalization += value;
+        remove => perRun.OnChangeLocalization -= value;
+    }
 
     /// <summary>The current language; setting it chooses that language.</summary>
     public static string Localization
@@ -158,7 +200,7 @@ public sealed class LocalizationManager : SceneSingleton<LocalizationManager>
                 localizationLibrary = MissingDefault(language);
         }
         preferences!.SetString(PreferenceKey, language);
-        SafetyAction.SafeInvoke(OnChangeLocalization);
+        SafetyAction.SafeInvoke(perRun.OnChangeLocalization);
     }
 
     private static Dictionary<string, string> MissingDefault(string language)

@@ -1,3 +1,4 @@
+using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 
 namespace Lumifras.Game.Localization;
@@ -5,16 +6,40 @@ namespace Lumifras.Game.Localization;
 /// <summary>The scene in which every <see cref="SceneSingleton{T}"/> looks for, or makes, its instance; bound by the game at start-up.</summary>
 public static class SceneSingleton
 {
-    public static Scene? BoundScene { get; private set; }
+    private sealed class Bound
+    {
+        public Scene? scene;
+    }
 
-    public static void Bind(Scene scene) => BoundScene = scene;
+    /// <summary>The run's bound scene (see RunContext).</summary>
+    public static Scene? BoundScene => RunContext.Slot<Bound>().scene;
+
+    public static void Bind(Scene scene) => RunContext.Slot<Bound>().scene = scene;
 }
 
 /// <summary>A component of which one instance lives in the scene, made on first use.</summary>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>, new()
 {
-    private static T? _sInstance;
-    private static bool _sIsDestroyed;
+    // The instance known to the run (see RunContext), one slot for each T.
+    private sealed class Known
+    {
+        public T? instance;
+        public bool isDestroyed;
+    }
+
+    private static Known known => RunContext.Slot<Known>();
+
+    private static T? _sInstance
+    {
+        get => known.instance;
+        set => known.instance = value;
+    }
+
+    private static bool _sIsDestroyed
+    {
+        get => known.isDestroyed;
+        set => known.isDestroyed = value;
+    }
 
     public static bool IsDestroyed => _sIsDestroyed;
 

@@ -1,3 +1,4 @@
+using Lumifras.Engine.Platform;
 using Lumifras.Engine.UI;
 
 namespace Lumifras.Game.Look;
@@ -50,7 +51,17 @@ public static class Theme
     // switch between palettes (matching colours by value) must leave as they are.
 
     /// <summary>The palette screens are built with and controls look up while they run.</summary>
-    public static Palette Current { get; set; } = Normal;
+    /// <summary>The palette of the run (see RunContext): a test in the high-contrast look leaves the others alone.</summary>
+    public static Palette Current
+    {
+        get => RunContext.Slot<InUse>().palette;
+        set => RunContext.Slot<InUse>().palette = value;
+    }
+
+    private sealed class InUse
+    {
+        public Palette palette = Normal;
+    }
 
     public static Color Background => Current.Background;
     public static Color BackgroundTop => Current.BackgroundTop;

@@ -1,6 +1,7 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Localization;
+using Lumifras.Engine.Platform;
 
 namespace Lumifras.Tests.Localization;
 
@@ -127,9 +128,11 @@ public sealed class BindingTests
     /// <summary>How many times the binding's lookup is among the event's listeners.</summary>
     private static int CountListeners(TextLocalization binding)
     {
-        var field = typeof(LocalizationManager).GetField(nameof(LocalizationManager.OnChangeLocalization),
-            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
-        var listeners = ((Action?)field.GetValue(null))?.GetInvocationList() ?? Array.Empty<Delegate>();
+        // The event's listeners are kept by the run, in the manager's private slot.
+        var slotType = typeof(LocalizationManager).GetNestedType("PerRun", System.Reflection.BindingFlags.NonPublic)!;
+        var slot = typeof(RunContext).GetMethod(nameof(RunContext.Slot))!.MakeGenericMethod(slotType).Invoke(null, null);
+        var field = slotType.GetField(nameof(LocalizationManager.OnChangeLocalization))!;
+        var listeners = ((Action?)field.GetValue(slot))?.GetInvocationList() ?? Array.Empty<Delegate>();
         return listeners.Count(d => d.Target == binding);
     }
 

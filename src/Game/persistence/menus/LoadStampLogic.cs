@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.Tweens;
 using Lumifras.Engine.UI;
+using Lumifras.Engine.Platform;
 
 namespace Lumifras.Game.Persistence;
 
@@ -14,9 +15,26 @@ namespace Lumifras.Game.Persistence;
 /// </summary>
 public sealed class LoadStampLogic : Component
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public Action? StabInComplete;
+        public Action? StabOutComplete;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     /// <summary>What runs when the next slide in, or out, ends (taken by the slide when it starts).</summary>
-    public static Action? StabInComplete;
-    public static Action? StabOutComplete;
+    public static Action? StabInComplete
+    {
+        get => perRun.StabInComplete;
+        set => perRun.StabInComplete = value;
+    }
+    public static Action? StabOutComplete
+    {
+        get => perRun.StabOutComplete;
+        set => perRun.StabOutComplete = value;
+    }
 
     /// <summary>Seconds each slide lasts.</summary>
     public float animTime = 3f;

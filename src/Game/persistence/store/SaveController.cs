@@ -18,6 +18,18 @@ namespace Lumifras.Game.Persistence;
 /// </summary>
 public static class SaveController
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public IDataFolder? dataFolder;
+        public IPreferences? preferences;
+        public IClock? clock;
+        public bool failureReported;
+        public Action? saveFailed;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     public const string ProgressFile = "/spd.sv";
     public const string StateFile = "/spd0.sv";
     public const string DailyStateFile = "/spd1.sv";
@@ -36,16 +48,36 @@ public static class SaveController
     /// </summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
-    private static IDataFolder? dataFolder;
-    private static IPreferences? preferences;
-    private static IClock? clock;
-    private static bool failureReported;
+    private static IDataFolder? dataFolder
+    {
+        get => perRun.dataFolder;
+        set => perRun.dataFolder = value;
+    }
+    private static IPreferences? preferences
+    {
+        get => perRun.preferences;
+        set => perRun.preferences = value;
+    }
+    private static IClock? clock
+    {
+        get => perRun.clock;
+        set => perRun.clock = value;
+    }
+    private static bool failureReported
+    {
+        get => perRun.failureReported;
+        set => perRun.failureReported = value;
+    }
 
     /// <summary>
     /// Raised when a save could not be written, at most once per run, so the player hears once that
     /// progress could not be saved, not at every word.
     /// </summary>
-    public static event Action? saveFailed;
+    public static event Action? saveFailed
+    {
+        add => perRun.saveFailed += value;
+        remove => perRun.saveFailed -= value;
+    }
 
     /// <summary>Points the store at the platform's data folder, preference store and clock; starts a run.</summary>
     public static void Use(Engine.Platform.Services services) => Use(services.DataFolder, services.Preferences, services.Clock);
@@ -292,6 +324,6 @@ public static class SaveController
         if (failureReported)
             return;
         failureReported = true;
-        saveFailed?.Invoke();
+        perRun.saveFailed?.Invoke();
     }
 }

@@ -16,16 +16,33 @@ namespace Lumifras.Game.Persistence;
 /// </summary>
 public sealed class TimeController : Component
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public TimeController? instance;
+        public Action? timeIsUpdated;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     /// <summary>The longest answer read; a longer one counts as a failed fetch.</summary>
     public const int MaxAnswerChars = 16 * 1024;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     /// <summary>The registered time fetcher; the first one created wins.</summary>
-    public static TimeController? instance;
+    public static TimeController? instance
+    {
+        get => perRun.instance;
+        set => perRun.instance = value;
+    }
 
     /// <summary>Raised on the main thread after every fetch, successful or not.</summary>
-    public static event Action? timeIsUpdated;
+    public static event Action? timeIsUpdated
+    {
+        add => perRun.timeIsUpdated += value;
+        remove => perRun.timeIsUpdated -= value;
+    }
 
     /// <summary>The time service's address; set from the settings when the component is created.</summary>
     public string url = "";
@@ -119,7 +136,7 @@ public sealed class TimeController : Component
     /// <summary>Tells every listener; one that fails is logged and does not keep the date from the others.</summary>
     private static void RaiseTimeIsUpdated()
     {
-        var listeners = timeIsUpdated;
+        var listeners = perRun.timeIsUpdated;
         if (listeners is null)
             return;
         foreach (var listener in listeners.GetInvocationList())

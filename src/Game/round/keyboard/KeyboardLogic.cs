@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Flow;
+using Lumifras.Engine.Platform;
 
 namespace Lumifras.Game.Round;
 
@@ -10,8 +11,20 @@ namespace Lumifras.Game.Round;
 /// </summary>
 public sealed class KeyboardLogic : Component
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public Action<string, bool>? pressToggle;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     /// <summary>The one channel through which every key reports a change (letter, on).</summary>
-    public static Action<string, bool>? pressToggle;
+    public static Action<string, bool>? pressToggle
+    {
+        get => perRun.pressToggle;
+        set => perRun.pressToggle = value;
+    }
 
     public GameObject? keyboardObject;
     public ToggleController[] toggleControllers = Array.Empty<ToggleController>();

@@ -16,12 +16,29 @@ namespace Lumifras.Game.Services;
 /// </summary>
 public sealed class ADSManager : Component
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public ADSManager? instance;
+        public AdLoadedTriger? updateBanner;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     public delegate void AdLoadedTriger();
 
-    public static ADSManager? instance;
+    public static ADSManager? instance
+    {
+        get => perRun.instance;
+        set => perRun.instance = value;
+    }
 
     /// <summary>The banner loaded or failed: screens make room for it, or take the room back.</summary>
-    public static event AdLoadedTriger? updateBanner;
+    public static event AdLoadedTriger? updateBanner
+    {
+        add => perRun.updateBanner += value;
+        remove => perRun.updateBanner -= value;
+    }
 
     /// <summary>The advertising units, from the settings.</summary>
     public string bannerId { get; private set; } = AppSettings.Defaults.BannerId;
@@ -174,7 +191,7 @@ public sealed class ADSManager : Component
                 mainController.bannerIsShow = true;
                 mainController.bannerShift = banner?.GetHeightInPixels() ?? 0;
             }
-            updateBanner?.Invoke();
+            perRun.updateBanner?.Invoke();
         });
     }
 
@@ -185,7 +202,7 @@ public sealed class ADSManager : Component
             mainController.bannerIsShow = false;
             mainController.bannerShift = 0;
         }
-        updateBanner?.Invoke();
+        perRun.updateBanner?.Invoke();
     });
 
     private void BannerHandleAdOpening()

@@ -9,6 +9,14 @@ namespace Lumifras.Game.Services;
 /// </summary>
 public static class AnaliticsController
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public AnalyticsRecorder? recorder;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     // The names the analytics service defines for its standard events and parameters.
     public const string EventLevelStart = "level_start";
     public const string EventLevelEnd = "level_end";
@@ -27,7 +35,11 @@ public static class AnaliticsController
         Enumerable.Range(1, 30).Concat(new[] { 40, 50, 60, 70, 80, 90, 100 }).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToHashSet();
 
     /// <summary>Where the events are recorded; set by the cloud services controller.</summary>
-    public static AnalyticsRecorder? recorder;
+    public static AnalyticsRecorder? recorder
+    {
+        get => perRun.recorder;
+        set => perRun.recorder = value;
+    }
 
     /// <summary>Coins earned, in the currency "StarCoin", with the place they came from.</summary>
     public static void EarnVirtualCurrency(string location, string count) =>

@@ -11,6 +11,14 @@ namespace Lumifras.Game.Services;
 /// </summary>
 public sealed class RemoveConfigController : Component
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public RemoveConfigController? instance;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     public const string DailyBonusKey = "daily_bonus";
     public const string OpenWordKey = "open_word";
     public const string OpenLatterKey = "open_latter";
@@ -32,7 +40,11 @@ public sealed class RemoveConfigController : Component
     /// <summary>The cache expiry of the one fetch: zero, the values are always asked for.</summary>
     public static readonly TimeSpan FetchCacheExpiry = TimeSpan.Zero;
 
-    public static RemoveConfigController? instance;
+    public static RemoveConfigController? instance
+    {
+        get => perRun.instance;
+        set => perRun.instance = value;
+    }
 
     /// <summary>The cloud services' handle, stored when the defaults are registered.</summary>
     public CloudApp? _app;

@@ -16,6 +16,14 @@ public sealed record NotificationChannel(string Id, string Name, string Descript
 /// </summary>
 public sealed class NotificationController : Component
 {
+    // What the class keeps for the run it belongs to, not for the process: see RunContext.
+    private sealed class PerRun
+    {
+        public NotificationController? instance;
+    }
+
+    private static PerRun perRun => RunContext.Slot<PerRun>();
+
     public const string GameTitle = "Лумифрас";
     public const string SmallIcon = "icon_small";
     public const string LargeIcon = "icon_large";
@@ -24,7 +32,11 @@ public sealed class NotificationController : Component
     public static readonly NotificationChannel RememberChannel = new("remember_channel_id", "RememberMessage", "Generic notifications", 4);
     public static readonly NotificationChannel OfflineChannel = new("offline_channel_id", "OfflineIncomeChannel", "Generic notifications", 3);
 
-    public static NotificationController? instance;
+    public static NotificationController? instance
+    {
+        get => perRun.instance;
+        set => perRun.instance = value;
+    }
 
     /// <summary>The identifier of the last notification planned.</summary>
     public int identifier;
