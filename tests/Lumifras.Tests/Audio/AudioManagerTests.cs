@@ -7,13 +7,9 @@ using static Lumifras.Tests.Audio.AudioFixtures;
 namespace Lumifras.Tests.Audio;
 
 /// <summary>The sound manager on its own object in a headless scene, with silent players that remember what they were told.</summary>
-public sealed class AudioManagerTests : IDisposable
+public sealed class AudioManagerTests
 {
     private readonly SilentAudio audio = new();
-
-    public AudioManagerTests() => AudioManager.instance = null;
-
-    public void Dispose() => AudioManager.instance = null;
 
     private Scene NewScene(IRandomSource? random = null, IResources? resources = null) =>
         new(TestServices.Create(audio: audio, random: random ?? new SystemRandomSource(3), resources: resources));

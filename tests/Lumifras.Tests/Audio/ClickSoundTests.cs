@@ -9,7 +9,7 @@ using static Lumifras.Tests.Audio.AudioFixtures;
 namespace Lumifras.Tests.Audio;
 
 /// <summary>Click sounds on buttons and toggles, clicked with the pointer through the scene's input path.</summary>
-public sealed class ClickSoundTests : IDisposable
+public sealed class ClickSoundTests
 {
     private static readonly Vector2 At = new(300, 300);
 
@@ -19,7 +19,6 @@ public sealed class ClickSoundTests : IDisposable
 
     public ClickSoundTests()
     {
-        AudioManager.instance = null;
         var main = new GameObject("Main");
         main.RectTransform.Stretch();
         main.AddComponent(new AudioManager { audios = table });
@@ -27,8 +26,6 @@ public sealed class ClickSoundTests : IDisposable
         panel.RectTransform.Stretch();
         scene.Add(main);
     }
-
-    public void Dispose() => AudioManager.instance = null;
 
     private int Plays(SoundEffect name) => table.Where(e => e.effectName == name).Sum(e => e.Player().PlayCount);
 

@@ -28,19 +28,11 @@ public sealed class VolumeSettingsTests : IDisposable
     {
         // Not a first launch: the controller keeps to the menu instead of starting level 0.
         preferences.SetInt("HasPlayed", 1);
-        ForgetStatics();
     }
 
     public void Dispose()
     {
-        ForgetStatics();
         Directory.Delete(dataPath, recursive: true);
-    }
-
-    private static void ForgetStatics()
-    {
-        AudioManager.instance = null;
-        MainController.instance = null;
     }
 
     private Scene NewScene()
@@ -76,7 +68,6 @@ public sealed class VolumeSettingsTests : IDisposable
 
     private Launch StartGame()
     {
-        ForgetStatics();
         var scene = NewScene();
         var table = OneOfEach();
 

@@ -3,6 +3,7 @@ using Lumifras.Desktop;
 namespace Lumifras.Tests.Desktop;
 
 /// <summary>--data-dir at a place where no data folder can be: a clear message and exit code 2, nothing started.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class DataDirOptionTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lumifras-datadir-").FullName;

@@ -5,6 +5,7 @@ using Lumifras.Game.Persistence;
 namespace Lumifras.Tests.Persistence;
 
 /// <summary>"save dump FILE" on real files: JSON of the root record, a clear message for a damaged file.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class SaveDumpCommandTests : IDisposable
 {
     private readonly string file = Path.Combine(Path.GetTempPath(), "lumifras-dump-" + Guid.NewGuid().ToString("N") + ".sv");

@@ -19,14 +19,12 @@ public sealed class TimeControllerTests : IDisposable
     public TimeControllerTests()
     {
         http = new DesktopHttp(mainThread);
-        TimeController.instance = null;
         TimeController.timeIsUpdated += CountRaise;
     }
 
     public void Dispose()
     {
         TimeController.timeIsUpdated -= CountRaise;
-        TimeController.instance = null;
         http.Dispose();
         if (Directory.Exists(dataDir))
             Directory.Delete(dataDir, recursive: true);

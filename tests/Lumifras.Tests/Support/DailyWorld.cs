@@ -54,7 +54,6 @@ public sealed class DailyWorld : IDisposable
         string host = connection == Connection.Offline ? $"127.0.0.1:{LoopbackHttpServer.ClosedPort()}" : server.HostAndPort;
         File.WriteAllText(Path.Combine(DataPath, "settings.json"), $$"""{ "timeServiceHost": "{{host}}" }""");
 
-        TimeController.instance = null;
         var game = new GameHarness(DataPath, Preferences, clock: Clock, random: Random, http: queue =>
         {
             var client = new DesktopHttp(queue);

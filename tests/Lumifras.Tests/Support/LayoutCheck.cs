@@ -31,7 +31,9 @@ public static class LayoutCheck
     /// <summary>The room a button's text keeps from the button's edges, in the button's units.</summary>
     public const float ButtonTextClearance = 6f;
 
-    private static readonly Lazy<(FontSystem Regular, FontSystem Bold)> Fonts = new(() => (Load("DejaVuSans.ttf"), Load("DejaVuSans-Bold.ttf")));
+    // A font system caches glyphs as it measures and is not safe across threads; tests run side by side, so each
+    // thread measures with its own.
+    private static readonly ThreadLocal<(FontSystem Regular, FontSystem Bold)> Fonts = new(() => (Load("DejaVuSans.ttf"), Load("DejaVuSans-Bold.ttf")));
 
     public static (Vector2 Min, Vector2 Size) Rect(GameObject o) => o.RectTransform.WorldRect;
 
