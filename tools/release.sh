@@ -2,6 +2,8 @@
 # Builds the game for players: self-contained (no .NET needed on the player's machine) and ReadyToRun (compiled
 # ahead of time, so it starts sooner), one folder and one archive per platform in artifacts/release:
 #   lumifras-linux-x64.tar.gz   with lumifras.desktop and lumifras.png beside the game
+#   lumifras_VERSION_amd64.deb  the same build as a Debian package (program in /usr/lib/lumifras, a
+#                               /usr/bin/lumifras launcher, menu entry, icons, AppStream metadata)
 #   lumifras-win-x64.zip
 #   lumifras-osx-x64.tar.gz, lumifras-osx-arm64.tar.gz   when the runtime packs for macOS can be had
 # Each has the content folder, LICENSES/ (the font's, the .NET runtime's and a list of the packages and their
@@ -9,12 +11,14 @@
 #   bash tools/release.sh                          all platforms
 #   RIDS="linux-x64" bash tools/release.sh         some
 #   READY_TO_RUN=false bash tools/release.sh       without ahead-of-time code (to measure what it buys)
+#   VERSION=1.2.0 bash tools/release.sh            the version built in (shown by Lumifras --version); 1.0.0
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 out=${OUT:-artifacts/release}
 rids=${RIDS:-"linux-x64 win-x64 osx-x64 osx-arm64"}
 r2r=${READY_TO_RUN:-true}
+version=${VERSION:-1.0.0}
 packages=${NUGET_PACKAGES:-$HOME/.nuget/packages}
 mkdir -p "$out"
 built=()
@@ -75,7 +79,7 @@ for rid in $rids; do
     rm -rf "$dir"
     echo "== $rid"
     if ! dotnet publish src/Desktop/Lumifras.Desktop.csproj -c Release -r "$rid" --self-contained true \
-        -p:PublishReadyToRun="$r2r" -p:DebugType=none -o "$dir" > "$out/publish-$rid.log" 2>&1; then
+        -p:PublishReadyToRun="$r2r" -p:DebugType=none -p:Version="$version" -o "$dir" > "$out/publish-$rid.log" 2>&1; then
         echo "   skipped: the build for $rid failed (see $out/publish-$rid.log; its runtime packs may be missing)"
         skipped+=("$rid")
         rm -rf "$dir"
@@ -100,7 +104,8 @@ Categories=Game;LogicGame;
 StartupWMClass=Lumifras
 DESKTOP
             chmod +x "$dir/Lumifras"
-            tar -C "$out" -czf "$out/lumifras-$rid.tar.gz" "lumifras-$rid" ;;
+            tar -C "$out" -czf "$out/lumifras-$rid.tar.gz" "lumifras-$rid"
+            [ "$rid" = linux-x64 ] && bash tools/deb.sh "$dir" "$version" "$out" ;;
         win-*)
             (cd "$out" && rm -f "lumifras-$rid.zip" && python3 -m zipfile -c "lumifras-$rid.zip" "lumifras-$rid") ;;
         *)

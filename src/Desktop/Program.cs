@@ -19,6 +19,11 @@ public static class Program
             return IconCommand.Run(args[1..]);
         if (args.Length >= 1 && args[0] == "levels")
             return LevelsCommand.Run(args[1..]);
+        if (args.Length >= 1 && args[0] == "--version")
+        {
+            Console.WriteLine($"Lumifras {GameVersion.Text}");
+            return 0;
+        }
         if (args.Length >= 1 && args[0] is "--help" or "-h")
         {
             Console.WriteLine(HostOptions.Usage);

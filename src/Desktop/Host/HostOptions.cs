@@ -67,5 +67,6 @@ public sealed record HostOptions
                Lumifras save dump FILE
                Lumifras levels check | levels show N
                Lumifras icon FILE.png [SIZE]
+               Lumifras --version
         """;
 }
