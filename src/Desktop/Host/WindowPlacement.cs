@@ -41,11 +41,11 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
     public static WindowPlacement? Load(string dataDir)
     {
         var file = Path.Combine(dataDir, FileName);
-        if (!File.Exists(file))
+        if (BoundedFile.ReadOwn(file, BoundedFile.DocumentBytes, new SystemClock()) is not { } bytes)
             return null;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(file));
+            var stored = JsonSerializer.Deserialize<Stored>(bytes);
             if (stored is null || stored.Width <= 0 || stored.Height <= 0)
             {
                 Log.Warning($"{FileName} holds no window size; the default is used");

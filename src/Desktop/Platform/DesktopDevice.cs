@@ -79,9 +79,9 @@ public sealed class DesktopDevice : IDevice
     {
         try
         {
-            if (File.Exists(idFile))
+            if (BoundedFile.ReadOwn(idFile, BoundedFile.IdBytes, new SystemClock()) is { } bytes)
             {
-                var text = File.ReadAllText(idFile).Trim();
+                var text = System.Text.Encoding.UTF8.GetString(bytes).Trim();
                 if (Guid.TryParse(text, out _))
                     return text;
             }

@@ -95,6 +95,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
+            // The log is only ever appended to, never read; a FIFO or a device in its place is moved aside
+            // first, since opening a FIFO for writing waits for a reader that never comes.
+            if (!BoundedFile.ClearForWriting(path, new SystemClock()))
+                throw new IOException("something that is not a plain file stands in its place");
             return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

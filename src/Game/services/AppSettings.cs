@@ -209,25 +209,15 @@ public sealed record AppSettings
         return false;
     }
 
+    /// <summary>The player's own settings file: read only when it is a plain file within the limit, else ignored.</summary>
     private static string? ReadOverrideFile(string file)
     {
-        try
-        {
-            var info = new FileInfo(file);
-            if (!info.Exists)
-                return null;
-            if (info.Length > MaxOverrideBytes)
-            {
-                Log.Warning($"Settings file {file} is larger than {MaxOverrideBytes} bytes and is ignored");
-                return null;
-            }
-            return File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Settings file {file} could not be read and is ignored: {e.Message}");
-            return null;
-        }
+        var read = BoundedFile.Read(file, MaxOverrideBytes);
+        if (read.IsRead)
+            return read.Text;
+        if (read.Outcome != ReadOutcome.Missing)
+            Log.Warning($"Settings file {file} is ignored: {read.Problem}");
+        return null;
     }
 
     private sealed record Member(string Name, Func<string, bool> IsValid, Func<AppSettings, string, AppSettings> With);

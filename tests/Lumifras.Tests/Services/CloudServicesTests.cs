@@ -88,6 +88,6 @@ public sealed class CloudServicesTests : IDisposable
             Directory.Delete(data, recursive: true);
         Assert.True(status == CloudApp.CheckDependencies(data), what);
         Assert.True(Directory.Exists(data));
-        Assert.False(File.Exists(Path.Combine(data, CloudApp.ProbeFileName)));
+        Assert.Empty(Directory.GetFileSystemEntries(data, CloudApp.ProbeFileName + "*"));
     }
 }

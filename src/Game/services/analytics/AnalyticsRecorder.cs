@@ -53,7 +53,7 @@ public sealed class AnalyticsRecorder : IDisposable
     {
         try
         {
-            var id = LoadOrMakeId(instanceIdFile);
+            var id = LoadOrMakeId(instanceIdFile, services.Clock);
             services.MainThread.Post(() =>
             {
                 InstanceId = id;
@@ -66,11 +66,11 @@ public sealed class AnalyticsRecorder : IDisposable
         }
     }
 
-    private static string LoadOrMakeId(string path)
+    private static string LoadOrMakeId(string path, IClock clock)
     {
-        if (File.Exists(path))
+        if (BoundedFile.ReadOwn(path, BoundedFile.IdBytes, clock) is { } bytes)
         {
-            var kept = File.ReadAllText(path).Trim();
+            var kept = Encoding.UTF8.GetString(bytes).Trim();
             if (kept.Length == 32 && kept.All(char.IsAsciiHexDigitLower))
                 return kept;
         }
@@ -120,6 +120,10 @@ public sealed class AnalyticsRecorder : IDisposable
     {
         try
         {
+            // The file is only ever appended to, never read; a FIFO or a device in its place is moved aside
+            // first, since opening a FIFO for writing waits for a reader that never comes.
+            if (!BoundedFile.ClearForWriting(file, services.Clock))
+                throw new IOException("something that is not a plain file stands in its place");
             // The file is kept to a bounded size: past it, the older half of the history moves aside once.
             var info = new FileInfo(file);
             if (info.Exists && info.Length >= MaxFileBytes)

@@ -22,7 +22,7 @@ public enum TaskOutcome { Completed, Faulted, Canceled }
 /// </summary>
 public sealed class CloudApp : IDisposable
 {
-    /// <summary>The probe file the dependency check writes and removes again.</summary>
+    /// <summary>The start of the name of the probe file the dependency check makes and removes again.</summary>
     public const string ProbeFileName = ".cloud-probe";
 
     private CloudApp(Engine.Platform.Services services, AppSettings settings)
@@ -30,7 +30,7 @@ public sealed class CloudApp : IDisposable
         Services = services;
         Settings = settings;
         RemoteConfig = new RemoteConfigService(services, settings.RemoteConfigUrl);
-        Messaging = new CloudMessaging(services.DataFolder);
+        Messaging = new CloudMessaging(services.DataFolder, services.Clock);
     }
 
     public Engine.Platform.Services Services { get; }
@@ -61,9 +61,12 @@ public sealed class CloudApp : IDisposable
                 // The one repair there is: make the folder again.
                 Directory.CreateDirectory(folder);
             }
-            var probe = Path.Combine(folder, ProbeFileName);
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            // A new file of a name of its own, never one that stands there already: whatever was planted under
+            // the probe's name (a FIFO would block an open for writing) is never opened.
+            var probe = Path.Combine(folder, ProbeFileName + "-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
             return DependencyStatus.Available;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

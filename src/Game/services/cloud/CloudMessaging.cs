@@ -19,7 +19,13 @@ public sealed class CloudMessaging : IDisposable
     private readonly object gate = new();
     private Action<string>? tokenReceived;
 
-    public CloudMessaging(IDataFolder dataFolder) => tokenFile = Path.Combine(dataFolder.Path, TokenFileName);
+    private readonly IClock clock;
+
+    public CloudMessaging(IDataFolder dataFolder, IClock? clock = null)
+    {
+        tokenFile = Path.Combine(dataFolder.Path, TokenFileName);
+        this.clock = clock ?? new SystemClock();
+    }
 
     /// <summary>Raised, on a worker thread, with the registration token once a handler is attached.</summary>
     public event Action<string>? TokenReceived
@@ -51,9 +57,9 @@ public sealed class CloudMessaging : IDisposable
         {
             lock (gate)
             {
-                if (File.Exists(tokenFile))
+                if (BoundedFile.ReadOwn(tokenFile, BoundedFile.IdBytes, clock) is { } bytes)
                 {
-                    var kept = File.ReadAllText(tokenFile).Trim();
+                    var kept = System.Text.Encoding.UTF8.GetString(bytes).Trim();
                     if (kept.Length > 0)
                         return kept;
                 }

@@ -202,21 +202,13 @@ public sealed class RemoteConfigService
         }
     }
 
+    /// <summary>A <c>file:</c> document: read only when it is a plain file of at most four bytes a character.</summary>
     private static (string? Body, string? Error) ReadFile(string path)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                return (null, $"no file {path}");
-            if (info.Length > MaxDocumentChars * 4L)
-                return (null, $"the document is longer than {MaxDocumentChars} characters");
-            return (File.ReadAllText(path), null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (null, e.Message);
-        }
+        var read = BoundedFile.Read(path, MaxDocumentChars * 4);
+        return read.IsRead ? (read.Text, null)
+            : read.Outcome == ReadOutcome.TooLarge ? (null, $"the document is longer than {MaxDocumentChars} characters")
+            : (null, $"{path}: {read.Problem}");
     }
 
     private sealed class Cache
@@ -230,9 +222,9 @@ public sealed class RemoteConfigService
     {
         try
         {
-            if (!File.Exists(cacheFile))
+            if (BoundedFile.ReadOwn(cacheFile, BoundedFile.DocumentBytes, services.Clock) is not { } bytes)
                 return;
-            var cache = JsonSerializer.Deserialize<Cache>(File.ReadAllText(cacheFile));
+            var cache = JsonSerializer.Deserialize<Cache>(bytes);
             if (cache is null)
                 return;
             activated = cache.activated ?? new();

@@ -51,7 +51,7 @@ public sealed class NotificationController : Component
     public IReadOnlyDictionary<string, NotificationChannel> Channels => channels;
     public IReadOnlyList<PlannedNotification> Planned => Store.All;
 
-    private PlannedNotifications Store => store ??= new PlannedNotifications(Services.DataFolder);
+    private PlannedNotifications Store => store ??= new PlannedNotifications(Services.DataFolder, Services.Clock);
 
     protected override void Awake()
     {

@@ -27,11 +27,13 @@ public sealed class PlannedNotifications
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
     private readonly string file;
+    private readonly IClock clock;
     private readonly List<PlannedNotification> planned = new();
 
-    public PlannedNotifications(IDataFolder folder)
+    public PlannedNotifications(IDataFolder folder, IClock? clock = null)
     {
         file = Path.Combine(folder.Path, FileName);
+        this.clock = clock ?? new SystemClock();
         Load();
     }
 
@@ -95,9 +97,9 @@ public sealed class PlannedNotifications
     {
         try
         {
-            if (!File.Exists(file))
+            if (BoundedFile.ReadOwn(file, BoundedFile.DocumentBytes, clock) is not { } bytes)
                 return;
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(file));
+            var stored = JsonSerializer.Deserialize<Stored>(bytes);
             if (stored is null)
                 return;
             LastIdentifier = stored.lastIdentifier;
