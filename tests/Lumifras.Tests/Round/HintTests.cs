@@ -18,7 +18,11 @@ public sealed class HintTests
     private static void SetCoins(int coins)
     {
         var wallet = MainController.prefSaveParams.wallet!;
-        wallet.DecCoins(wallet.Coins - coins);
+        // A price only ever takes coins away; a higher balance is earned.
+        if (coins > wallet.Coins)
+            wallet.IncCoins(coins - wallet.Coins, "test");
+        else
+            wallet.DecCoins(wallet.Coins - coins);
     }
 
     [Theory]

@@ -29,22 +29,33 @@ public sealed class WalletController
 
     /// <summary>
     /// Adds an earning and reports it with the place it came from. An amount outside the 32-bit range
-    /// throws <see cref="OverflowException"/> before anything is added or reported.
+    /// throws <see cref="OverflowException"/> before anything is added or reported; a sum past the largest
+    /// balance stops there, it never wraps round to a debt.
     /// </summary>
     public void IncCoins(long add, string location)
     {
         int amount = checked((int)add);
-        coins += amount;
+        coins = Sum(coins, amount);
         AnaliticsController.EarnVirtualCurrency(location, add.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The 5 coins of a found hidden word; not reported.</summary>
     public int Inc5Coins()
     {
-        coins += 5;
+        coins = Sum(coins, 5);
         return 5;
     }
 
-    /// <summary>Takes a price away. The balance is not checked: the caller tests <see cref="Coins"/> first.</summary>
-    public void DecCoins(int decCoiuns) => coins -= decCoiuns;
+    /// <summary>
+    /// Takes a price away. The caller tests <see cref="Coins"/> first; a price the balance cannot cover still
+    /// leaves no debt (the balance stops at 0), and a price below 0 pays nothing out.
+    /// </summary>
+    public void DecCoins(int decCoiuns)
+    {
+        if (decCoiuns > 0)
+            coins = Sum(coins, -(long)decCoiuns);
+    }
+
+    /// <summary>A balance plus an amount, held between 0 and the largest balance.</summary>
+    private static int Sum(int balance, long amount) => (int)Math.Clamp(balance + amount, 0, int.MaxValue);
 }

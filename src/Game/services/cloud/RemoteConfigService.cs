@@ -147,6 +147,8 @@ public sealed class RemoteConfigService
             problem = $"the document is longer than {MaxDocumentChars} characters";
         else if (problem is null)
             values = ParseDocument(body ?? "", out problem);
+        if (values is not null)
+            values = Usable(values, "served by \"" + url + "\"");
 
         if (values is null)
         {
@@ -163,6 +165,23 @@ public sealed class RemoteConfigService
         fetched = values;
         lastInfo = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, lastInfo.ThrottledEndTime, now);
         return TaskOutcome.Completed;
+    }
+
+    /// <summary>
+    /// The values that may stand: an economy value that is no whole number or lies outside its range is
+    /// dropped with one log line, so that its key keeps the built-in default and it is never kept for later runs.
+    /// </summary>
+    private static Dictionary<string, string> Usable(Dictionary<string, string> values, string where)
+    {
+        var usable = new Dictionary<string, string>();
+        foreach (var (key, value) in values)
+        {
+            if (RemoveConfigController.Refusal(key, value) is { } refusal)
+                Log.Warning($"Remote value {key} = \"{value}\" {where} {refusal}; the built-in default stays");
+            else
+                usable[key] = value;
+        }
+        return usable;
     }
 
     /// <summary>A JSON object whose members are numbers, texts or true/false; anything else is no document.</summary>
@@ -227,8 +246,12 @@ public sealed class RemoteConfigService
             var cache = JsonSerializer.Deserialize<Cache>(bytes);
             if (cache is null)
                 return;
-            activated = cache.activated ?? new();
+            var kept = cache.activated ?? new();
+            activated = Usable(kept, "kept in " + CacheFileName);
             lastInfo = lastInfo with { FetchTime = cache.fetchTime, ThrottledEndTime = cache.throttledUntil };
+            // Only values that pass stay kept.
+            if (activated.Count != kept.Count)
+                SaveCache();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -37,6 +37,12 @@ public sealed class RemoveConfigController : Component
         new KeyValuePair<string, int>(AdsRewardBonusKey, 30),
     };
 
+    /// <summary>
+    /// The largest value any of the six may take: a thousand times the largest default, and so far below the
+    /// balance's ceiling that no run of earnings comes near it. No price or reward is below 0.
+    /// </summary>
+    public const long MaxValue = 100_000;
+
     /// <summary>The cache expiry of the one fetch: zero, the values are always asked for.</summary>
     public static readonly TimeSpan FetchCacheExpiry = TimeSpan.Zero;
 
@@ -147,10 +153,25 @@ public sealed class RemoveConfigController : Component
             text = snap;
         else
             text = _app?.RemoteConfig.GetValue(key) ?? DefaultOf(key).ToString(CultureInfo.InvariantCulture);
-        if (text is not null && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-            return value;
-        Log.Warning($"Remote value {key} = \"{text}\" is not a whole number; the built-in default is used");
+        if (text is not null && Refusal(key, text) is null)
+            return long.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        Log.Warning($"Remote value {key} = \"{text}\" {Refusal(key, text ?? "")}; the built-in default is used");
         return DefaultOf(key);
+    }
+
+    /// <summary>
+    /// Why a remote value cannot stand for <paramref name="key"/>: not a whole number (a number written as text
+    /// is fine), or outside 0 to <see cref="MaxValue"/>. Null when it can, and for any key that is none of the six.
+    /// </summary>
+    public static string? Refusal(string key, string text)
+    {
+        if (!Defaults.Any(d => d.Key == key))
+            return null;
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            return "is not a whole number";
+        if (value is < 0 or > MaxValue)
+            return $"is outside 0 to {MaxValue.ToString(CultureInfo.InvariantCulture)}";
+        return null;
     }
 
     public static long DefaultOf(string key)
