@@ -46,15 +46,32 @@ public sealed class WalletControllerTests : IDisposable
         Assert.Empty(Reports);
     }
 
-    [Fact]
-    public void DecCoins_TakesThePriceWithoutChecking()
+    /// <summary>Sums at the edges of the balance: none wraps round, none leaves a debt.</summary>
+    public static TheoryData<string, int, Action<WalletController>, int> Sums() => new()
     {
-        var wallet = new WalletController(20);
+        { "a price the balance just covers", 20, w => w.DecCoins(20), 0 },
+        { "a price above the balance", 20, w => w.DecCoins(100), 0 },
+        { "the largest price from nothing", 0, w => w.DecCoins(int.MaxValue), 0 },
+        { "a price below 0", 20, w => w.DecCoins(-1000), 20 },
+        { "the most negative price", 20, w => w.DecCoins(int.MinValue), 20 },
+        { "an earning up to the largest balance", int.MaxValue - 50, w => w.IncCoins(50, "x"), int.MaxValue },
+        { "an earning past the largest balance", int.MaxValue - 10, w => w.IncCoins(50, "x"), int.MaxValue },
+        { "the largest earning on the largest balance", int.MaxValue, w => w.IncCoins(int.MaxValue, "x"), int.MaxValue },
+        { "the largest earning from nothing", 0, w => w.IncCoins(int.MaxValue, "x"), int.MaxValue },
+        { "a hidden word on the largest balance", int.MaxValue - 2, w => w.Inc5Coins(), int.MaxValue },
+        { "a negative earning below 0", 3, w => w.IncCoins(-5, "x"), 0 },
+        { "a price off the largest balance", int.MaxValue, w => w.DecCoins(100), int.MaxValue - 100 },
+    };
 
-        wallet.DecCoins(20);
-        Assert.Equal(0, wallet.Coins);
-        wallet.DecCoins(100);
-        Assert.Equal(-100, wallet.Coins);
+    [Theory]
+    [MemberData(nameof(Sums))]
+    public void TheBalance_StaysBetween0AndTheLargestBalance(string what, int start, Action<WalletController> change, int expected)
+    {
+        var wallet = new WalletController(start);
+
+        change(wallet);
+
+        Assert.True(expected == wallet.Coins, $"{what}: {wallet.Coins}");
     }
 
     [Fact]

@@ -241,6 +241,94 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(100, config.GetOpenWordCount());
     }
 
+    private static readonly Dictionary<string, Func<RemoveConfigController, long>> GetterOf = new()
+    {
+        [RemoveConfigController.DailyBonusKey] = c => c.GetDailyBonusCount(),
+        [RemoveConfigController.OpenWordKey] = c => c.GetOpenWordCount(),
+        [RemoveConfigController.OpenLatterKey] = c => c.GetOpenLatterCount(),
+        [RemoveConfigController.StandartEndRewardKey] = c => c.GetSandartEndRewardCount(),
+        [RemoveConfigController.BonusEndRewardKey] = c => c.GetBonusEndRewardCount(),
+        [RemoveConfigController.AdsRewardBonusKey] = c => c.GetADSRewardBonusCount(),
+    };
+
+    /// <summary>Served values at the edges of their range and past them, as JSON, each over HTTP and from a file.</summary>
+    public static TheoryData<string, string, long, bool> ServedValues()
+    {
+        var values = new (string Key, string Json, long Answer)[]
+        {
+            (RemoveConfigController.OpenWordKey, "0", 0),
+            (RemoveConfigController.OpenWordKey, "100000", 100_000),
+            (RemoveConfigController.OpenLatterKey, "\"100000\"", 100_000),
+            (RemoveConfigController.OpenWordKey, "100001", 100),
+            (RemoveConfigController.OpenWordKey, "-1", 100),
+            (RemoveConfigController.OpenWordKey, "-1000", 100),
+            (RemoveConfigController.OpenLatterKey, "\"-20\"", 20),
+            (RemoveConfigController.StandartEndRewardKey, "2147483647", 50),
+            (RemoveConfigController.BonusEndRewardKey, "-2147483648", 100),
+            (RemoveConfigController.DailyBonusKey, "9223372036854775807", 50),
+            (RemoveConfigController.DailyBonusKey, "-9223372036854775808", 50),
+            (RemoveConfigController.AdsRewardBonusKey, "true", 30),
+            (RemoveConfigController.AdsRewardBonusKey, "1e3", 30),
+            (RemoveConfigController.BonusEndRewardKey, "12.0", 100),
+            (RemoveConfigController.OpenLatterKey, "{\"coins\": 5}", 20),
+        };
+        var data = new TheoryData<string, string, long, bool>();
+        foreach (var (key, json, answer) in values)
+            foreach (bool fromFile in new[] { false, true })
+                data.Add(key, json, answer, fromFile);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ServedValues))]
+    public void AServedValue_OutsideItsRangeOrOfTheWrongType_KeepsTheDefault_WithOneLogLine_AndIsNotKept(
+        string key, string json, long answer, bool fromFile)
+    {
+        string document = $"{{\"{key}\": {json}, \"welcome\": 7}}";
+        using var server = new LoopbackHttpServer(LoopbackReply.Answer(200, document));
+        string url = server.Url("/config.json");
+        if (fromFile)
+        {
+            url = new Uri(Path.Combine(data, "economy.json")).AbsoluteUri;
+            File.WriteAllText(Path.Combine(data, "economy.json"), document);
+        }
+        var (scene, config, _) = Start(url);
+        RunUntilLogged(scene, "Remote data loaded and ready");
+
+        Assert.Equal(answer, GetterOf[key](config));
+        bool usable = answer != RemoveConfigController.DefaultOf(key);
+        var warnings = log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.Contains(key)).ToList();
+        Assert.Equal(usable ? 0 : 1, warnings.Count);
+        using var kept = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, RemoteConfigService.CacheFileName)));
+        var activated = kept.RootElement.GetProperty("activated");
+        Assert.Equal(usable, activated.TryGetProperty(key, out _));
+        Assert.Equal("7", activated.GetProperty("welcome").GetString());
+        // The others stand as they were.
+        foreach (var (other, getter) in GetterOf)
+            if (other != key)
+                Assert.Equal(RemoveConfigController.DefaultOf(other), getter(config));
+    }
+
+    [Fact]
+    public void ValuesKeptByAnEarlierRun_OutsideTheirRange_AreDroppedWhenRead_AndNoLongerKept()
+    {
+        var cacheFile = Path.Combine(data, RemoteConfigService.CacheFileName);
+        File.WriteAllText(cacheFile, "{\"activated\": {\"daily_bonus\": \"9223372036854775807\", \"open_word\": \"-1000\", "
+            + "\"standart_end_reward\": \"2147483647\", \"open_latter\": \"35\"}, \"fetchTime\": \"2026-12-20T10:00:00\", "
+            + "\"throttledUntil\": \"0001-01-01T00:00:00\"}");
+        var services = TestServices.Create(dataFolder: new DataFolder(data));
+
+        var service = new RemoteConfigService(services, $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/");
+
+        Assert.Equal(new[] { "50", "100", "35", "50" }, new[]
+        {
+            RemoveConfigController.DailyBonusKey, RemoveConfigController.OpenWordKey, RemoveConfigController.OpenLatterKey,
+            RemoveConfigController.StandartEndRewardKey,
+        }.Select(service.GetValue));
+        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("kept in")));
+        Assert.Contains("\"activated\":{\"open_latter\":\"35\"}", File.ReadAllText(cacheFile));
+    }
+
     private static void Pump(MainThreadQueue queue, Func<bool> done)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
