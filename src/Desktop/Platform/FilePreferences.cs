@@ -76,7 +76,8 @@ public sealed class FilePreferences : IPreferences
     private void Load()
     {
         var kind = DurableFile.KindOf(path);
-        if (kind == FileKind.Missing)
+        // A link to nothing is kept aside too, or the next write would go where it points.
+        if (kind == FileKind.Missing && !BoundedFile.IsDanglingLink(path))
             return;
         try
         {
