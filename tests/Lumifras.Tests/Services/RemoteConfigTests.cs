@@ -84,6 +84,10 @@ public sealed class RemoteConfigTests : IDisposable
             new[] { "Fetch encountered an error.", "Fetch throttled until 12/22/2026 12:15:00" }, Defaults
         },
         {
+            "an answer of 8 MiB", LoopbackReply.Answer(200, "{\"open_word\": 150, \"pad\": \"" + new string('x', 8 << 20) + "\"}"),
+            new[] { "Fetch encountered an error.", "Fetch failed for unknown reason" }, Defaults
+        },
+        {
             "a slow server that never answers", LoopbackReply.Silent,
             new[] { "Fetch encountered an error.", "Fetch failed for unknown reason" }, Defaults
         },
@@ -327,6 +331,26 @@ public sealed class RemoteConfigTests : IDisposable
         }.Select(service.GetValue));
         Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("kept in")));
         Assert.Contains("\"activated\":{\"open_latter\":\"35\"}", File.ReadAllText(cacheFile));
+    }
+
+    public static TheoryData<string> PlantedDocuments() => new(PlantedFile.Hostile);
+
+    /// <summary>A <c>file:</c> address naming a FIFO, a device, a folder or a huge file: a failed fetch, at once.</summary>
+    [Theory]
+    [MemberData(nameof(PlantedDocuments))]
+    public void AFileAddress_ThatIsNoPlainFileOrIsHuge_IsAFailedFetch_AndNeverBlocks(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var document = Path.Combine(data, "economy.json");
+        PlantedFile.Plant(document, kind);
+        var (scene, config, _) = Start(new Uri(document).AbsoluteUri);
+
+        RunUntilLogged(scene, "Fetch failed for unknown reason");
+
+        Assert.Equal(Defaults, Getters(config));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be fetched"));
+        Assert.Null(config.list);
     }
 
     private static void Pump(MainThreadQueue queue, Func<bool> done)
