@@ -86,7 +86,9 @@ public sealed class DesktopDevice : IDevice
                     return text;
             }
             var id = Guid.NewGuid().ToString("D");
-            File.WriteAllText(idFile, id);
+            // Writing into a FIFO that could not be moved aside would wait for a reader for ever.
+            if (BoundedFile.ClearForWriting(idFile, new SystemClock()))
+                File.WriteAllText(idFile, id);
             return id;
         }
         catch (IOException)

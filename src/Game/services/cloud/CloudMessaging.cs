@@ -64,7 +64,9 @@ public sealed class CloudMessaging : IDisposable
                         return kept;
                 }
                 var token = Convert.ToHexString(Guid.NewGuid().ToByteArray()) + Convert.ToHexString(Guid.NewGuid().ToByteArray());
-                File.WriteAllText(tokenFile, token);
+                // Writing into a FIFO that could not be moved aside would wait for a reader for ever.
+                if (BoundedFile.ClearForWriting(tokenFile, clock))
+                    File.WriteAllText(tokenFile, token);
                 return token;
             }
         }
