@@ -97,12 +97,11 @@ public sealed class FilePreferences : IPreferences
 
     private string ReadText()
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
-            throw new IOException($"it is larger than {MaxFileBytes} bytes");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+        // Bounded however long the file claims to be: nothing past the limit is ever read.
+        var read = BoundedFile.Read(path, MaxFileBytes);
+        if (!read.IsRead)
+            throw new IOException(read.Problem);
+        return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(read.Bytes);
     }
 
     private void MoveAside(string reason)
