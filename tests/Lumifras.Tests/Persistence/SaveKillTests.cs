@@ -11,6 +11,8 @@ namespace Lumifras.Tests.Persistence;
 /// the round state in a loop and is killed with SIGKILL at random moments. After every kill both files load, each
 /// as one whole generation, never damaged, never older than before the kill.
 /// </summary>
+// A soak of a hundred kills: CI runs it; a quick local run may leave it out with --filter "Category!=Soak".
+[Trait("Category", "Soak")]
 public sealed class SaveKillTests : IDisposable
 {
     private const int Kills = 100;
