@@ -55,9 +55,9 @@ for word in words:
 run.wait_for("panel")
 xdotool("key", "Return")  # x1
 text = find(run.wait_for("message"), "Main/MessageWindow/Window/Text")["text"]
-if text != "Вы получили 50 монет ":
+if text != "Вы получили 50 монет":
     run.fail(f"the reward's message reads {text!r}")
-xdotool("key", "Return")  # the message's OK
+xdotool("key", "Return")  # the message's "ОК"
 run.wait_for("next")
 xdotool("key", "Return")  # on to the next level
 run.finish()

@@ -1,4 +1,5 @@
 using Lumifras.Engine.Platform;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Round;
 
@@ -20,8 +21,11 @@ public sealed partial class MainController
     /// <summary>The achievement counters (timed rounds won, levels of the day completed).</summary>
     public AchieveCountr achieveCountr = new();
 
-    /// <summary>The refusal while today's level of the day is done; the game's own message, in Russian whatever the language.</summary>
-    public const string DailyDoneText = "Новый \"Уровень дня\" будет доступен завтра.";
+    /// <summary>The text key of the refusal while today's level of the day is done.</summary>
+    public const string DailyDoneKey = "message_daily_done";
+
+    /// <summary>The refusal in the current language ("Новый \"Уровень дня\" будет доступен завтра.").</summary>
+    public static string DailyDoneText => LocalizationManager.GetTextByKey(DailyDoneKey);
 
     /// <summary>Starts the level of the day behind the cover, or says that today's is done.</summary>
     public void LoadDailyGame()

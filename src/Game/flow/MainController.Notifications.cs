@@ -1,12 +1,16 @@
 using Lumifras.Engine.Platform;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Flow;
 
 public sealed partial class MainController
 {
-    /// <summary>The reminder's text: the game's own message, shown as it stands in every language.</summary>
-    public const string RememberText = "Бесплатные монет уже доступны, заходи и забирай";
+    /// <summary>The text key of the reminder that free coins are waiting.</summary>
+    public const string RememberKey = "reminder_text";
+
+    /// <summary>The reminder's text in the language of the moment it is planned ("Бесплатные монет уже доступны, заходи и забирай").</summary>
+    public static string RememberText => LocalizationManager.GetTextByKey(RememberKey);
 
     /// <summary>The preference key of the "Напоминания" switch: 1 (or missing) on, 0 off.</summary>
     public const string RemindersKey = "reminders";

@@ -3,6 +3,7 @@ using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 using Lumifras.Game.Crossword;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Services;
 
@@ -250,7 +251,7 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
 
     public void ResortKeyboard() => keyboardLogic?.ResortLetters();
 
-    public void AddHiddenWordAnimation(int t) => animTextHint?.RunAnimation(string.Format("+{0} монет", t));
+    public void AddHiddenWordAnimation(int t) => animTextHint?.RunAnimation(GameTexts.CoinsPlus(t));
 
     /// <summary>Whether the player can still act on the round (typing, hints): set up, not ended.</summary>
     public bool IsInPlay => levelParams is not null && !levelEnded;

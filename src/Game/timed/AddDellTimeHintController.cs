@@ -1,6 +1,7 @@
 using Lumifras.Engine.Animation;
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Localization;
 
 namespace Lumifras.Game.Timed;
 
@@ -14,10 +15,9 @@ public sealed class AddDellTimeHintController : Component
     public string addTime = "";
     public string decTime = "";
 
-    // The game's own short notes, in Russian whatever the language, like the coins' "+{0} монет".
-    public void SetAddTime(int time) => addTime = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0} сек", time);
+    public void SetAddTime(int time) => addTime = GameTexts.AddTime(time);
 
-    public void SetDecTime(int time) => decTime = string.Format(System.Globalization.CultureInfo.InvariantCulture, "-{0} сек", time);
+    public void SetDecTime(int time) => decTime = GameTexts.DecTime(time);
 
     public void AnimAddTime() => Show(addTime, AddColor);
 

@@ -135,7 +135,7 @@ public sealed class OfferTests
         Assert.Equal(before + 30, ads.Coins);
         Assert.False(round.isShowAdsButtonPanel);
         Assert.Equal(3, round.failTryToOpenAdBtn);
-        Assert.Equal("Вы получили 30 монет ", ads.Main.errorMessage!.textPanel!.Text);
+        Assert.Equal("Вы получили 30 монет", ads.Main.errorMessage!.textPanel!.Text);
         Assert.Contains(ads.Game.Log.Lines, l => l.Message.Contains("revard_ads"));
         ads.Game.Click("Main/Ads/RewardedVideo/CloseButton");
         ads.Game.Click("Main/MessageWindow/Window/OkButton");

@@ -141,7 +141,7 @@ public sealed class RoundFlowTests
         game.Click("Main/Round/NextLevelPanel/Window/RewardX1");
         Assert.Equal(coins + 50, MainController.prefSaveParams.wallet!.Coins);
         Assert.Equal(coins + 50, SaveController.Load()!.wallet!.Coins);
-        Assert.Equal("Вы получили 50 монет ", game.Text("Main/MessageWindow/Window/Text"));
+        Assert.Equal("Вы получили 50 монет", game.Text("Main/MessageWindow/Window/Text"));
         Assert.False(game.Find("Main/Round/NextLevelPanel/Window/RewardX1").ActiveSelf);
 
         game.Click("Main/MessageWindow/Window/OkButton");

@@ -45,7 +45,7 @@ public sealed class DialogBalanceTests
             if (dialog == "message")
             {
                 // A message of the game's own, as after taking a level's coins: no title.
-                game.Main.ShowMessage("Вы получили 50 монет ");
+                game.Main.ShowMessage("Вы получили 50 монет");
                 window = game.Find("Main/MessageWindow/Window");
                 (above, button) = ("", "OkButton");
             }
@@ -93,9 +93,9 @@ public sealed class DialogBalanceTests
         var cases = new (Action Show, bool Titled)[]
         {
             (() => game.Main.OpenErrorWindow(MessageType.NO_INTERNER), true),
-            (() => game.Main.ShowMessage("Вы получили 50 монет "), false),
+            (() => game.Main.ShowMessage("Вы получили 50 монет"), false),
             (() => game.Main.ShowError("Файл повреждён"), true),
-            (() => game.Main.ShowMessage("Вы получили 100 монет "), false),
+            (() => game.Main.ShowMessage("Вы получили 100 монет"), false),
             (() => game.Main.OpenErrorWindow(MessageType.SOMETHING_WENT_WRONG), true),
         };
         foreach (var (show, titled) in cases)

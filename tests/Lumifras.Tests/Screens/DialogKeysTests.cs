@@ -144,7 +144,7 @@ public sealed class DialogKeysTests
         game.Press(Key.Enter); // x1
         Assert.Equal(coins + 50, MainController.prefSaveParams.wallet!.Coins);
         Assert.True(game.Find("Main/MessageWindow").ActiveSelf);
-        game.Press(Key.Enter); // the message's OK
+        game.Press(Key.Enter); // the message's "ОК"
         Assert.False(game.Find("Main/MessageWindow").ActiveSelf);
         Assert.True(game.Find("Main/Round/NextLevelPanel/Window/NextButton").ActiveSelf);
         game.Press(Key.Enter); // on to the next level

@@ -210,15 +210,18 @@ public sealed class NotificationTests
         LayoutCheck.TextsFit($"the reminder at {width}x{height}, {textScale:P0}", toast, leastFit: 0.8f);
     }
 
-    [Fact]
-    public void TheReminderText_IsTheGamesOwn_InEveryLanguage()
+    [Theory]
+    [InlineData("Russian", "Лумифрас", "Бесплатные монет уже доступны, заходи и забирай")]
+    [InlineData("English", "Lumifras", "Free coins are waiting for you, come in and collect them")]
+    public void TheReminder_ReadsInTheLanguageOfTheMomentItIsPlanned(string language, string title, string text)
     {
         using var game = Launch(new ManualClock(Ten, TimeSpan.FromHours(3)));
-        Lumifras.Game.Localization.LocalizationManager.Localization = "English";
+        Lumifras.Game.Localization.LocalizationManager.Localization = language;
         try
         {
             game.Main.ManageNotifications();
-            Assert.Equal("Бесплатные монет уже доступны, заходи и забирай", Assert.Single(Notifications.Planned).Text);
+            var planned = Assert.Single(Notifications.Planned);
+            Assert.Equal((title, text), (planned.Title, planned.Text));
         }
         finally
         {

@@ -43,7 +43,7 @@ public sealed class RewardedContractTests
         Assert.Equal(loads + 1, ads.Network.LoadRequestsOf(ads.Ads.rewardedVideoId));
         Assert.True(ads.Ads.rewardedAd.IsLoaded());
         Assert.True(ads.Main.errorWindow!.ActiveSelf);
-        Assert.Equal("Вы получили 100 монет ", ads.Main.errorMessage!.textPanel!.Text);
+        Assert.Equal("Вы получили 100 монет", ads.Main.errorMessage!.textPanel!.Text);
 
         // The next level is built under the video; the player closes the video and plays on.
         ads.Game.SettleCover();
@@ -104,9 +104,9 @@ public sealed class RewardedContractTests
 
     public static TheoryData<string, int, bool, string> NoVideo => new()
     {
-        { "offline", 500, false, MessageWindow.NoInternetText },
-        { "online, nothing loaded yet", 204, false, MessageWindow.RewardedNotLoadedText },
-        { "online, the network has nothing to serve", 204, true, MessageWindow.RewardedNotLoadedText },
+        { "offline", 500, false, "Нет подключения к интернету" },
+        { "online, nothing loaded yet", 204, false, "Реклама еще не загружена, попробуйте позже" },
+        { "online, the network has nothing to serve", 204, true, "Реклама еще не загружена, попробуйте позже" },
     };
 
     [Theory]

@@ -11,9 +11,15 @@ namespace Lumifras.Game.Persistence;
 /// </summary>
 public sealed class MessageWindow : Component
 {
-    public const string NoInternetText = "Нет подключения к интернету";
-    public const string RewardedNotLoadedText = "Реклама еще не загружена, попробуйте позже";
-    public const string SomethingWentWrongText = "Что-то пошло не так :( ";
+    /// <summary>The text keys of the kinds of message that bring a text of their own.</summary>
+    public const string NoInternetKey = "message_no_internet";
+    public const string RewardedNotLoadedKey = "message_ad_not_loaded";
+    public const string SomethingWentWrongKey = "message_something_wrong";
+
+    /// <summary>The kinds' texts in the current language ("Нет подключения к интернету", …).</summary>
+    public static string NoInternetText => LocalizationManager.GetTextByKey(NoInternetKey);
+    public static string RewardedNotLoadedText => LocalizationManager.GetTextByKey(RewardedNotLoadedKey);
+    public static string SomethingWentWrongText => LocalizationManager.GetTextByKey(SomethingWentWrongKey);
 
     /// <summary>The title's text key for the game's notices and for the kinds of message.</summary>
     public const string TitleKey = "message_title";
@@ -33,7 +39,7 @@ public sealed class MessageWindow : Component
     /// <summary>The window's size with its title, and without: a window without a title gives up the title's band at its top.</summary>
     public Vector2 titledSize, untitledSize;
 
-    /// <summary>The text a message kind brings, or null for a kind that keeps the current text.</summary>
+    /// <summary>The text a message kind brings, in the current language, or null for a kind that keeps the current text.</summary>
     public static string? TextOf(MessageType type) => type switch
     {
         MessageType.NO_INTERNER => NoInternetText,

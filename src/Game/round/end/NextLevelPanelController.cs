@@ -2,6 +2,7 @@ using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Audio;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Services;
 
@@ -112,7 +113,7 @@ public sealed class NextLevelPanelController : Component, IRunInc
         if (rewardPaid)
             return;
         rewardPaid = true;
-        MainController.instance?.ShowMessage("Вы получили " + amount + " монет ");
+        MainController.instance?.ShowMessage(GameTexts.CoinsReceived(amount));
         var round = GetComponentInParent<GameLogic>();
         round?.AddToWallet(amount, "main_game_end_panel");
         round?.SetUpdateCoinsLabel();

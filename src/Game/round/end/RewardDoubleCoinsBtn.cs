@@ -1,5 +1,6 @@
 using Lumifras.Engine.UI;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Round;
@@ -34,7 +35,7 @@ public sealed class RewardDoubleCoinsBtn : RewardedAdButton
         // The level's one reward: the bonus instead of the standard one, never both.
         if (nextLevelPanelController is null || nextLevelPanelController.TakeReward())
         {
-            MainController.instance?.ShowMessage("Вы получили " + bonusReward + " монет ");
+            MainController.instance?.ShowMessage(GameTexts.CoinsReceived(bonusReward));
             gameLogic?.AddToWallet(bonusReward, "main_game_end_panel");
         }
         nextLevelPanelController?.OpenNextLvlBtn();

@@ -4,6 +4,7 @@ using Lumifras.Engine.Scene;
 using Lumifras.Engine.Timing;
 using Lumifras.Engine.Tweens;
 using Lumifras.Engine.UI;
+using Lumifras.Game.Localization;
 
 namespace Lumifras.Game.Round;
 
@@ -70,7 +71,7 @@ public sealed class RandomStartCoinBtn : Component
         image?.SetActive(false);
         coinImage?.SetActive(false);
         if (text is not null)
-            text.Text = string.Format("+{0} монет", coins);
+            text.Text = GameTexts.CoinsPlus(coins);
         textAnimator?.SetTrigger("Run");
         float length = 0;
         if (textAnimator is not null)

@@ -1,5 +1,6 @@
 using Lumifras.Engine.UI;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Round;
@@ -35,7 +36,7 @@ public sealed class ShowRevardBtn : RewardedAdButton
         gameLogic?.HideAdsButtonPanel();
         aDSManager?.CreateAndLoadRewardedAd();
         StopListening();
-        MainController.instance?.ShowMessage("Вы получили " + amount + " монет ");
+        MainController.instance?.ShowMessage(GameTexts.CoinsReceived(amount));
         AnaliticsController.RevardAds();
     }
 

@@ -24,7 +24,11 @@ public sealed class NotificationController : Component
 
     private static PerRun perRun => RunContext.Slot<PerRun>();
 
-    public const string GameTitle = "Лумифрас";
+    public const string GameTitleKey = "game_title";
+
+    /// <summary>Every notification's title: the game's name in the current language ("Лумифрас").</summary>
+    public static string GameTitle => LocalizationManager.GetTextByKey(GameTitleKey);
+
     public const string SmallIcon = "icon_small";
     public const string LargeIcon = "icon_large";
     public const string OfflineTextKey = "offline_notification";
