@@ -51,35 +51,62 @@ public sealed class ShippedTablesTests
         Assert.DoesNotContain(english.Values, t => Regex.IsMatch(t, @"\p{IsCyrillic}") && t != russian["language_russian"]);
     }
 
-    /// <summary>The game's own quoted messages: shown as they stand, in Russian, whatever the language.</summary>
-    public static readonly string[] SystemTexts =
+    /// <summary>The game's own messages and notes: the Russian table holds them letter for letter.</summary>
+    public static TheoryData<string, string> GameMessages => new()
     {
-        MessageWindow.NoInternetText, MessageWindow.RewardedNotLoadedText, MessageWindow.SomethingWentWrongText.Trim(),
-        MainController.DailyDoneText, MainController.RememberText, "Вы получили ",
+        { "message_no_internet", "Нет подключения к интернету" },
+        { "message_ad_not_loaded", "Реклама еще не загружена, попробуйте позже" },
+        { "message_something_wrong", "Что-то пошло не так :( " },
+        { "message_daily_done", "Новый \"Уровень дня\" будет доступен завтра." },
+        { "message_coins_received", "Вы получили {0} монет" },
+        { "round_coins_plus", "+{0} монет" },
+        { "timed_add_time", "+{0} сек" },
+        { "timed_dec_time", "-{0} сек" },
+        { "reminder_text", "Бесплатные монет уже доступны, заходи и забирай" },
+        { "button_ok", "ОК" },
     };
 
-    [Fact]
-    public void TheGamesOwnMessages_StayOutOfTheTables_AndStayRussianInEnglish()
+    [Theory]
+    [MemberData(nameof(GameMessages))]
+    public void TheGamesOwnMessages_AreTheRussianTablesTexts_AndEnglishTranslatesThem(string key, string russian)
     {
-        foreach (var language in Languages)
-            foreach (var (key, text) in Table(language))
-            {
-                foreach (var system in SystemTexts)
-                    Assert.False(text.Contains(system, StringComparison.Ordinal), $"{language} {key} holds the game's own \"{system}\"");
-                // The coins' and the clock's short notes ("+{0} монет", "-{0} сек") are the game's own too.
-                Assert.DoesNotMatch(@"^[+-]\{0\} \S+$", text);
-            }
+        Assert.Equal(russian, Table("Russian")[key]);
+        var english = Table("English")[key];
+        Assert.DoesNotMatch(@"\p{IsCyrillic}", english);
+        Assert.Equal(english.Trim(), english);
+    }
 
-        using var game = new GameHarness();
-        LocalizationManager.Localization = "English";
-        var hint = new Lumifras.Game.Timed.AddDellTimeHintController();
-        hint.SetAddTime(4);
-        hint.SetDecTime(5);
-        Assert.Equal(("+4 сек", "-5 сек"), (hint.addTime, hint.decTime));
-        game.Main.OpenErrorWindow(MessageType.NO_INTERNER);
-        game.Frames(1);
-        Assert.Equal("Attention", game.Text("Main/MessageWindow/Window/Title"));
-        Assert.Equal(MessageWindow.NoInternetText, game.Text("Main/MessageWindow/Window/Text"));
+    [Fact]
+    public void EveryTranslation_FillsThePlaceholdersOfItsRussianText()
+    {
+        var russian = Table("Russian");
+        var english = Table("English");
+        var placeholder = new Regex(@"\{\d+\}");
+        foreach (var (key, text) in russian)
+            Assert.True(
+                placeholder.Matches(text).Select(m => m.Value).Order().SequenceEqual(placeholder.Matches(english[key]).Select(m => m.Value).Order()),
+                $"{key}: \"{text}\" and \"{english[key]}\" fill different placeholders");
+    }
+
+    /// <summary>
+    /// Each language quotes with its own marks («…» in Russian, “…” in English) and writes each word in one
+    /// alphabet, so that "ОК" is all Cyrillic in Russian and "OK" all Latin in English. The one straight-quoted
+    /// text is the refusal of the level of the day, which reads as the game has always written it.
+    /// </summary>
+    [Fact]
+    public void EachTable_QuotesWithItsLanguagesMarks_AndWritesEveryWordInOneAlphabet()
+    {
+        var mixed = new Regex(@"\b(?=\w*\p{IsCyrillic})(?=\w*[A-Za-z])\w+\b");
+        foreach (var (language, open, close, foreign) in new[] { ("Russian", '«', '»', "“”"), ("English", '“', '”', "«»") })
+            foreach (var (key, row) in Table(language))
+            {
+                var text = TextLocalization.LineBreaks(row);
+                Assert.False(mixed.IsMatch(text), $"{language} {key}: \"{mixed.Match(text).Value}\" mixes two alphabets");
+                Assert.False(text.IndexOfAny(foreign.ToCharArray()) >= 0, $"{language} {key} quotes with another language's marks");
+                if (key != MainController.DailyDoneKey)
+                    Assert.False(text.Contains('"'), $"{language} {key} quotes with straight quotes");
+                Assert.Equal(text.Count(c => c == open), text.Count(c => c == close));
+            }
     }
 
     [Fact]
@@ -112,30 +139,51 @@ public sealed class ShippedTablesTests
         Assert.Empty(unbound);
     }
 
-    /// <summary>Word-game letters the templates spell out: the cover's crossword, the hint buttons' faces and the adverts' tiles.</summary>
-    private static readonly HashSet<string> GameLetters = new() { "СЛОВО", "ОТВЕТ", "А", "АБВ", "ДЕНЬ", "БЫСТРО", "Д" };
+    /// <summary>
+    /// The game's letters and words where the code spells them, by file: the keyboard's Russian layout and its
+    /// letter ranges, the word lists' letter check, the cover's crossword, the hint buttons' faces and the adverts'
+    /// tiles. Every other Cyrillic literal in the game is a text of ours that belongs in the tables.
+    /// </summary>
+    private static readonly HashSet<(string File, string Literal)> GameLetters = new()
+    {
+        ("RoundTyping.cs", "ЙЦУКЕНГШЩЗХЪФЫВАПРОЛДЖЭЯЧСМИТЬБЮЕХЪЖЭБЮЕ"),
+        ("RoundTyping.cs", "ё"), ("RoundTyping.cs", "Ё"), ("RoundTyping.cs", "Е"),
+        ("RoundTyping.cs", "а"), ("RoundTyping.cs", "я"), ("RoundTyping.cs", "А"), ("RoundTyping.cs", "Я"),
+        ("WordsGenerator.cs", "А"), ("WordsGenerator.cs", "я"), ("WordsGenerator.cs", "Ё"), ("WordsGenerator.cs", "ё"),
+        ("CoverTemplate.cs", "СЛОВО"), ("CoverTemplate.cs", "ОТВЕТ"),
+        ("RoundScreen.cs", "А"), ("RoundScreen.cs", "АБВ"),
+        ("AdTemplates.cs", "Д"), ("AdTemplates.cs", "ДЕНЬ"), ("AdTemplates.cs", "БЫСТРО"), ("AdTemplates.cs", "СЛОВО"),
+    };
 
     [Fact]
-    public void TheTemplates_HoldNoRussianTextOfTheirOwn()
+    public void TheGamesCode_HoldsNoRussianTextOfItsOwn()
     {
-        var literal = new Regex("\"((?:[^\"\\\\]|\\\\.)*)\"");
         var found = new List<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(SourceRoot, "src/Game/screens"), "*.cs"))
+        foreach (var file in Directory.GetFiles(Path.Combine(SourceRoot, "src/Game"), "*.cs", SearchOption.AllDirectories))
         {
-            var lines = File.ReadAllLines(file);
-            for (int i = 0; i < lines.Length; i++)
-            {
-                var code = lines[i].TrimStart();
-                if (code.StartsWith("//", StringComparison.Ordinal))
-                    continue;
-                int comment = code.IndexOf("//", StringComparison.Ordinal);
-                foreach (Match m in literal.Matches(comment < 0 ? code : code[..comment]))
-                    if (Regex.IsMatch(m.Groups[1].Value, @"\p{IsCyrillic}") && !GameLetters.Contains(m.Groups[1].Value))
-                        found.Add($"{Path.GetFileName(file)}:{i + 1}: {m.Value}");
-            }
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+                continue;
+            var name = Path.GetFileName(file);
+            foreach (var (line, literal) in SourceLiterals.Of(File.ReadAllText(file)))
+                if (Regex.IsMatch(literal, @"\p{IsCyrillic}") && !GameLetters.Contains((name, literal)))
+                    found.Add($"{Path.GetRelativePath(SourceRoot, file)}:{line}: {literal}");
         }
         Assert.Empty(found);
     }
+
+    public static TheoryData<string, string[]> LiteralSamples => new()
+    {
+        { "var s = \"Привет\"; // \"комментарий\"", new[] { "Привет" } },
+        { "/* \"нет\" */ var c = 'Я'; var u = \"http://x\" + \"да\";", new[] { "Я", "http://x", "да" } },
+        { "var v = @\"a \"\"б\"\" c\"; var e = \"\\\"в\\\"\";", new[] { "a \"б\" c", "\\\"в\\\"" } },
+        { "var i = $\"+{n} монет\";\n/// <summary>\"Текст\"</summary>\nvar r = \"\"\"сырой \"текст\" здесь\"\"\";", new[] { "+{n} монет", "сырой \"текст\" здесь" } },
+    };
+
+    /// <summary>The literal finder the code check relies on: strings and characters, never comments.</summary>
+    [Theory]
+    [MemberData(nameof(LiteralSamples))]
+    public void SourceLiterals_FindsStringsAndCharacters_AndSkipsComments(string code, string[] literals) =>
+        Assert.Equal(literals, SourceLiterals.Of(code).Select(l => l.Literal));
 
     private static IEnumerable<GameObject> Screens(GameHarness game)
     {
