@@ -10,12 +10,14 @@ namespace Lumifras.Tests.Persistence;
 
 public sealed class MessageWindowTests
 {
-    private readonly Scene scene = new(TestServices.Create());
+    // The kinds' texts come from the shipped Russian table.
+    private readonly Scene scene = new(TestServices.Create(resources: Lumifras.Tests.Support.GameHarness.Shipped));
     private readonly GameObject window;
     private readonly MainController controller;
 
     public MessageWindowTests()
     {
+        Lumifras.Game.Localization.LocalizationManager.StartUp(scene);
         window = scene.Instantiate(MessageWindowTemplate.Build);
         controller = MenuHost.Controller(scene);
         controller.errorWindow = window;

@@ -119,7 +119,8 @@ public sealed class NotificationTests
     {
         var data = Directory.CreateTempSubdirectory("lumifras-reminder-").FullName;
         var store = new PlannedNotifications(new DataFolder(data));
-        store.Add("remember_channel_id", "Лумифрас", MainController.RememberText, "icon_small", "icon_large", Ten.AddHours(24));
+        const string reminder = "Бесплатные монет уже доступны, заходи и забирай";
+        store.Add("remember_channel_id", "Лумифрас", reminder, "icon_small", "icon_large", Ten.AddHours(24));
         var system = new RecordingNotifications();
         var preferences = new MemoryPreferences();
         preferences.SetInt("HasPlayed", 1);
@@ -127,7 +128,7 @@ public sealed class NotificationTests
         using var game = Launch(new ManualClock(Ten.AddDays(3), TimeSpan.FromHours(3)), system, preferences, data);
 
         var shown = Assert.Single(system.Shown);
-        Assert.Equal(("remember_channel_id", 4, "Лумифрас", MainController.RememberText), (shown.Channel, shown.Importance, shown.Title, shown.Text));
+        Assert.Equal(("remember_channel_id", 4, "Лумифрас", reminder), (shown.Channel, shown.Importance, shown.Title, shown.Text));
     }
 
     [Fact]
