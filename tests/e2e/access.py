@@ -13,7 +13,7 @@ import tempfile
 
 game, content, out, size = sys.argv[1:5]
 with_settings = len(sys.argv) > 5 and sys.argv[5] == "settings"
-shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
+shown = subprocess.run([game, "levels", "show", "1"], check=True, capture_output=True, text=True).stdout
 layout = json.loads(shown[shown.index("{"):])
 main = layout["mainWord"]
 crossword = layout["setWords"]

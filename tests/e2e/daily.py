@@ -67,7 +67,8 @@ def daily_entry():
 
 
 def words_of(entry):
-    shown = subprocess.run([game, "levels", "show", str(entry)], check=True, capture_output=True, text=True).stdout
+    # `levels show` takes the number the game shows, one above the catalogue's.
+    shown = subprocess.run([game, "levels", "show", str(entry + 1)], check=True, capture_output=True, text=True).stdout
     layout = json.loads(shown[shown.index("{"):])
     return layout["setWords"] + [layout["mainWord"]]
 

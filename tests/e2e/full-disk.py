@@ -11,7 +11,7 @@ import subprocess
 import sys
 
 game, content, data, out = sys.argv[1:5]
-shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
+shown = subprocess.run([game, "levels", "show", "1"], check=True, capture_output=True, text=True).stdout
 layout = json.loads(shown[shown.index("{"):])
 main, crossword = layout["mainWord"], layout["setWords"]
 row = open(os.path.join(content, "D4"), encoding="utf-8", newline="").read().split("\r\n")[0].split(" ")

@@ -19,7 +19,7 @@ latin = "qwertyuiop[]asdfghjkl;'zxcvbnm,."
 russian = "ЙЦУКЕНГШЩЗХЪФЫВАПРОЛДЖЭЯЧСМИТЬБЮ"
 to_latin = dict(zip(russian, latin))
 
-shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
+shown = subprocess.run([game, "levels", "show", "1"], check=True, capture_output=True, text=True).stdout
 layout = json.loads(shown[shown.index("{"):])
 words = layout["setWords"] + [layout["mainWord"]]
 

@@ -2,7 +2,7 @@
 """Writes the script that plays level 0 from a first launch, and the coins the player must end with.
 
 usage: level0.py GAME CONTENT_DIR SCRIPT_OUT  -> prints the expected coin balance
-The crossword's words come from the game itself (`levels show 0`), the row's words from the word list.
+The crossword's words come from the game itself (`levels show 1`, level 0 being "Уровень 1"), the row's words from the word list.
 """
 import sys
 

@@ -16,7 +16,7 @@ import tempfile
 from scenetree import find, texts
 
 game, out = sys.argv[1:3]
-shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
+shown = subprocess.run([game, "levels", "show", "1"], check=True, capture_output=True, text=True).stdout
 layout = json.loads(shown[shown.index("{"):])
 first, second = layout["setWords"][:2]
 typed = layout["mainWord"][:2]

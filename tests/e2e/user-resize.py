@@ -16,7 +16,7 @@ from livegame import LiveGame, xdotool
 from scenetree import find, texts
 
 game, data, out = sys.argv[1:4]
-shown = subprocess.run([game, "levels", "show", "0"], check=True, capture_output=True, text=True).stdout
+shown = subprocess.run([game, "levels", "show", "1"], check=True, capture_output=True, text=True).stdout
 word = json.loads(shown[shown.index("{"):])["setWords"][0]
 
 run = LiveGame("user-resize", game, data, out, size="540x960")

@@ -12,7 +12,8 @@ namespace Lumifras.Desktop.Tools;
 /// <summary>
 /// "levels check": lays every catalogue level out with the game's crossword generator and prints each family's
 /// figures; exits 1 when a row is malformed, breaks the word rules, or places too few words.
-/// "levels show N": level N's field as a grid of letters and as JSON, with --screenshot the level fully revealed
+/// "levels show N": the field of the level the game shows as "Уровень N" (1 to 2038) as a grid of letters and as
+/// JSON, with --screenshot the level fully revealed
 /// in a window (540×960 unless --size says otherwise). "levels tiles": see <see cref="TileSizeCommand"/>.
 /// Both read the word lists from the content folder beside the executable, or from --content FOLDER.
 /// </summary>
@@ -111,18 +112,19 @@ public static class LevelsCommand
         return faults == 0 ? 0 : 1;
     }
 
+    /// <summary>Prints the level shown as "Уровень <paramref name="levelNumber"/>": the catalogue's entry one below it.</summary>
     public static int Show(IResources resources, int levelNumber, TextWriter output)
     {
         var catalogue = MainController.Catalogue(MainController.FamilyTable());
-        if (levelNumber < 0 || levelNumber >= catalogue.Count)
+        if (levelNumber < 1 || levelNumber > catalogue.Count)
         {
-            Console.Error.WriteLine($"level {levelNumber} is not in the catalogue (0 to {catalogue.Count - 1})");
+            Console.Error.WriteLine($"there is no level {levelNumber}: the levels are numbered 1 to {catalogue.Count}, as the game shows them");
             return 2;
         }
         LevelLayout layout;
         try
         {
-            layout = LayOut(resources, catalogue[levelNumber]);
+            layout = LayOut(resources, catalogue[levelNumber - 1]);
         }
         catch (WordListException e)
         {
@@ -136,15 +138,15 @@ public static class LevelsCommand
         return 0;
     }
 
-    /// <summary>Opens the window with level n on the round screen, every cell revealed, and saves it as a PNG.</summary>
+    /// <summary>Opens the window with the level shown as "Уровень n" on the round screen, every cell revealed, and saves it as a PNG.</summary>
     private static int Screenshot(int n, string file, (int Width, int Height) windowSize)
     {
-        var level = MainController.Catalogue(MainController.FamilyTable())[n];
+        var level = MainController.Catalogue(MainController.FamilyTable())[n - 1];
         var script = ScriptCommand.Parse($"frames 60\nscreenshot {file}\nframes 2\nquit\n");
         var dataDir = Directory.CreateTempSubdirectory("lumifras-preview-").FullName;
         try
         {
-            using var window = new WindowRun(new HostOptions { WindowSize = windowSize }, ScriptSource.FromCommands(script), dataDir, scene => LevelPreview.Build(scene, level, n));
+            using var window = new WindowRun(new HostOptions { WindowSize = windowSize }, ScriptSource.FromCommands(script), dataDir, scene => LevelPreview.Build(scene, level, n - 1));
             window.Run();
             if (window.Failure is not null)
             {

@@ -52,14 +52,35 @@ public class LevelsCheckTests
     {
         var output = new StringWriter();
 
-        int code = LevelsCommand.Show(Lists(_ => GoodD4), 0, output);
+        int code = LevelsCommand.Show(Lists(_ => GoodD4), 1, output);
 
         var text = output.ToString();
         Assert.Equal(0, code);
+        Assert.StartsWith("level 1: D4 row 0,", text);
         Assert.Contains("С Е Д Л О", text);
         Assert.Contains("\"mainWord\": \"СЕДЛО\"", text);
         Assert.Contains("\"direction\": \"vertical\"", text);
         Assert.Equal(text.Split("\"letter\"").Length - 1, CountCells(text));
+    }
+
+    /// <summary>The number is the one the round shows ("Уровень 1" for the catalogue's first entry), up to the last level.</summary>
+    [Theory]
+    [InlineData(0, 2, null)]
+    [InlineData(1, 0, "D4 row 0")]
+    [InlineData(2, 0, "D4 row 1")]
+    [InlineData(2038, 0, "D8 row")]
+    [InlineData(2039, 2, null)]
+    public void Show_TakesTheLevelsNumberAsTheGameShowsIt(int number, int expectedCode, string? entry)
+    {
+        var output = new StringWriter();
+
+        int code = LevelsCommand.Show(Lists(_ => GoodD4), number, output);
+
+        Assert.Equal(expectedCode, code);
+        if (entry is null)
+            Assert.Empty(output.ToString());
+        else
+            Assert.StartsWith($"level {number}: {entry}", output.ToString());
     }
 
     private static int CountCells(string text) => text.Split("\"x\"").Length - 1;
