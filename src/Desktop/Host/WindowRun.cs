@@ -1,6 +1,8 @@
 using Lumifras.Desktop.Platform;
 using Lumifras.Engine.Input;
 using Lumifras.Engine.Platform;
+using Lumifras.Game.Localization;
+using Lumifras.Game.Services;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -9,7 +11,8 @@ using XKeys = Microsoft.Xna.Framework.Input.Keys;
 namespace Lumifras.Desktop.Host;
 
 /// <summary>
-/// The game in a MonoGame DesktopGL window titled "Лумифрас" of class "Lumifras", with the game's own icon: the design
+/// The game in a MonoGame DesktopGL window titled with the game's name in the player's language ("Лумифрас", in English
+/// "Lumifras") of class "Lumifras", with the game's own icon: the design
 /// canvas scaled into a resizable window, the mouse as the pointer (every press and release, from SDL's events),
 /// the keys, typed text, and F11 for full screen. A scripted run takes the real devices only with --live-input.
 /// The canvas has the window's shape; the window opens as the last run left it (<see cref="WindowPlacement"/>) unless --size says otherwise.
@@ -105,6 +108,20 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
             script is null ? new DesktopNotifications(new SystemProcessRunner()) : null);
         var pp = GraphicsDevice.PresentationParameters;
         host = new GameHost(services, script, RequestScreenshot, build, (pp.BackBufferWidth, pp.BackBufferHeight), Resize);
+        LocalizationManager.OnChangeLocalization += Retitle;
+        Retitle();
+    }
+
+    /// <summary>Titles the window with the game's name in the current language, once its tables are read.</summary>
+    private void Retitle()
+    {
+        if (!LocalizationManager.HasTable)
+            return;
+        var title = LocalizationManager.GetTextByKey(NotificationController.GameTitleKey);
+        if (title == Window.Title || title == string.Format(LocalizationManager.ErrorKeyFormat, NotificationController.GameTitleKey))
+            return;
+        Window.Title = title;
+        X11Title.Set(Window.Handle, title);
     }
 
     protected override void Update(GameTime gameTime)
@@ -211,6 +228,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        LocalizationManager.OnChangeLocalization -= Retitle;
         sdlInput?.Dispose();
         sdlInput = null;
         renderer?.Dispose();
