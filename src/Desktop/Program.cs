@@ -36,6 +36,12 @@ public static class Program
         try
         {
             options = HostOptions.Parse(args);
+            // Without a screen the window would open nowhere and the game run unseen: say so before anything starts.
+            if (!options.Headless && DisplayCheck.BeforeWindow(Environment.GetEnvironmentVariable, DisplayCheck.SystemNamesDisplays) is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return 2;
+            }
             if (options.ScriptFile == "-")
                 script = ScriptSource.Conversation(Console.In, Console.Out);
             else if (options.ScriptFile is not null)
@@ -58,7 +64,13 @@ public static class Program
                 return HeadlessRun.Run(options, script, dataDir);
             WindowRun.PrepareIdentity();
             using var window = new WindowRun(options, script, dataDir);
-            window.Run();
+            if (window.Refusal is null)
+                window.Run();
+            if (window.Refusal is { } refusal)
+            {
+                Log.Error(refusal);
+                return 2;
+            }
             return window.Failure is null ? 0 : 1;
         }
         catch (ScriptException e)

@@ -21,6 +21,24 @@ public sealed record HostOptions
     /// <summary>Headless runs without a script stop after this many frames (0: run until the game quits).</summary>
     public int MaxFrames { get; init; }
 
+    /// <summary>
+    /// The smallest and the largest side of a window or a headless canvas, in pixels. The largest keeps a window's
+    /// pictures within what any graphics driver can hold (a side of 8192 already costs the software renderer most of
+    /// a gigabyte); a window is held further to the graphics card's own limits when it opens.
+    /// </summary>
+    public const int MinSide = 100;
+    public const int MaxSide = 8192;
+
+    /// <summary>A WIDTHxHEIGHT text with both sides from <see cref="MinSide"/> to <see cref="MaxSide"/>; null when it is not one.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h)
+               && w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide
+            ? (w, h)
+            : null;
+    }
+
     public static HostOptions Parse(string[] args)
     {
         var o = new HostOptions();
@@ -48,10 +66,7 @@ public sealed record HostOptions
                     o = o with { MaxFrames = int.TryParse(Value(), out var n) && n >= 0 ? n : throw new ArgumentException("--frames needs a whole number") };
                     break;
                 case "--size":
-                    var parts = Value().Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 100 || h < 100)
-                        throw new ArgumentException("--size needs WIDTHxHEIGHT, e.g. 540x960");
-                    o = o with { WindowSize = (w, h) };
+                    o = o with { WindowSize = ParseSize(Value()) ?? throw new ArgumentException($"--size needs WIDTHxHEIGHT, each from {MinSide} to {MaxSide} pixels, e.g. 540x960") };
                     break;
                 default:
                     throw new ArgumentException($"unknown option {args[i]}");

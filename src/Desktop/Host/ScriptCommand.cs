@@ -65,6 +65,8 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
                 throw new ScriptException(Line, $"wait needs a number of seconds from 0 to {MaxWaitSeconds}: {Text}");
             case "wait-active" when Args.Length == 3 && IsNumber(Args[2]):
                 throw new ScriptException(Line, $"wait-active waits from 0 to {MaxWaitSeconds} seconds: {Text}");
+            case "resize" when Args.Length == 1:
+                throw new ScriptException(Line, $"resize needs WIDTHxHEIGHT, each from {HostOptions.MinSide} to {HostOptions.MaxSide} pixels: {Text}");
             case "frames" when Args.Length == 1:
                 throw new ScriptException(Line, $"frames needs a whole number from 0 to {MaxFrames}: {Text}");
             default:
@@ -72,14 +74,8 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
         }
     }
 
-    /// <summary>The WIDTHxHEIGHT of a resize line, each at least 100 pixels; null when it is not one.</summary>
-    public (int Width, int Height)? WindowSize()
-    {
-        var parts = Args.Length == 1 ? Args[0].Split('x') : Array.Empty<string>();
-        return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 100 && h >= 100
-            ? (w, h)
-            : null;
-    }
+    /// <summary>The WIDTHxHEIGHT of a resize line, each side as <c>--size</c> allows it; null when it is not one.</summary>
+    public (int Width, int Height)? WindowSize() => Args.Length == 1 ? HostOptions.ParseSize(Args[0]) : null;
 
     public float Number(int index) => float.Parse(Args[index], NumberStyles.Float, CultureInfo.InvariantCulture);
 

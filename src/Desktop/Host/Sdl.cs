@@ -47,7 +47,50 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int WaitEventTimeoutFn(IntPtr sdlEvent, int timeout);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetProcAddressFn([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void GetIntegervFn(uint name, [Out] int[] values);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetCurrentVideoDriverFn();
+
     private const int SysWmX11 = 2;
+    private const uint GlMaxTextureSize = 0x0D33;
+    private const uint GlMaxViewportDims = 0x0D3A;
+    private const uint GlMaxRenderbufferSize = 0x84E8;
+
+    /// <summary>
+    /// The longest side of a picture the current OpenGL context can draw into and read back: the least of its largest
+    /// texture, render buffer and viewport. Null when OpenGL cannot be asked. Call on the thread that draws.
+    /// </summary>
+    public static int? GlMaxSide()
+    {
+        IntPtr address = IntPtr.Zero;
+        if (!Call<GetProcAddressFn>("SDL_GL_GetProcAddress", f => address = f("glGetIntegerv")) || address == IntPtr.Zero)
+            return null;
+        var get = Marshal.GetDelegateForFunctionPointer<GetIntegervFn>(address);
+        int least = int.MaxValue;
+        foreach (var name in new[] { GlMaxTextureSize, GlMaxRenderbufferSize, GlMaxViewportDims })
+        {
+            var values = new int[2];
+            get(name, values);
+            for (int i = 0; i < (name == GlMaxViewportDims ? 2 : 1); i++)
+                if (values[i] > 0)
+                    least = Math.Min(least, values[i]);
+        }
+        return least == int.MaxValue ? null : least;
+    }
+
+    /// <summary>The name of the video driver SDL runs on ("x11", "wayland", "offscreen", …); null before it has one.</summary>
+    public static string? VideoDriver()
+    {
+        IntPtr name = IntPtr.Zero;
+        return Call<GetCurrentVideoDriverFn>("SDL_GetCurrentVideoDriver", f => name = f()) && name != IntPtr.Zero
+            ? Marshal.PtrToStringUTF8(name)
+            : null;
+    }
 
     /// <summary>
     /// Waits until an event (input, a window change) is queued or the time is up, and leaves the event queued for

@@ -74,10 +74,18 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Лумифрас";
         IsFixedTimeStep = false;
+        // SDL has made the window by now, on whatever driver it found.
+        Refusal = DisplayCheck.AfterWindow(Sdl.VideoDriver(), Environment.GetEnvironmentVariable);
     }
 
     /// <summary>Set when a script line failed or the screenshot could not be written.</summary>
     public string? Failure { get; private set; }
+
+    /// <summary>
+    /// Why the run could not begin (no screen to show the window on, a size the graphics card cannot draw): set
+    /// before anything of the game is built, and the run ends at once. Check it before <see cref="Microsoft.Xna.Framework.Game.Run"/> too.
+    /// </summary>
+    public string? Refusal { get; private set; }
 
     protected override void Initialize()
     {
@@ -85,6 +93,14 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var remembered = options.WindowSize is null ? WindowPlacement.Load(dataDir) : null;
         windowedSize = options.WindowSize ?? remembered?.FittedTo(mode.Width, mode.Height) ?? WindowPlacement.DefaultSize(mode.Width, mode.Height);
+        Log.Info($"The graphics card draws at most {Sdl.GlMaxSide()?.ToString() ?? "an unknown number of"} pixels a side");
+        if (options.WindowSize is var (width, height) && TooLarge(width, height) is { } tooLarge)
+            Refusal = $"--size {width}x{height}: {tooLarge}";
+        if (Refusal is not null)
+        {
+            Exit();
+            return;
+        }
         graphics.PreferredBackBufferWidth = windowedSize.Width;
         graphics.PreferredBackBufferHeight = windowedSize.Height;
         graphics.ApplyChanges();
@@ -222,7 +238,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         if (options.StartupReport)
             Console.WriteLine($"peak-kb-end {PeakMemory.Kilobytes()}");
         host?.Close();
-        RememberPlacement();
+        if (Refusal is null)
+            RememberPlacement();
         base.OnExiting(sender, args);
     }
 
@@ -356,12 +373,20 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     {
         if (graphics.IsFullScreen)
             return "the window is in full screen";
+        if (TooLarge(width, height) is { } tooLarge)
+            return $"{width}x{height}: {tooLarge}";
         windowedSize = (width, height);
         graphics.PreferredBackBufferWidth = width;
         graphics.PreferredBackBufferHeight = height;
         graphics.ApplyChanges();
         return null;
     }
+
+    /// <summary>Why this graphics card cannot draw a window of the size; null when it can (or cannot be asked).</summary>
+    private static string? TooLarge(int width, int height) =>
+        Sdl.GlMaxSide() is int most && (width > most || height > most)
+            ? $"this graphics card draws at most {most} pixels a side"
+            : null;
 
     /// <summary>Keeps the windowed size and the full-screen state for the next run.</summary>
     private void RememberPlacement()
