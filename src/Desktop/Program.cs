@@ -45,7 +45,7 @@ public static class Program
             if (options.ScriptFile == "-")
                 script = ScriptSource.Conversation(Console.In, Console.Out);
             else if (options.ScriptFile is not null)
-                script = ScriptSource.FromCommands(ScriptCommand.Parse(File.ReadAllText(options.ScriptFile)));
+                script = ScriptSource.FromCommands(ScriptCommand.Parse(ScriptFile.Read(options.ScriptFile)));
             dataDir = DataFolders.Prepare(options.DataDir ?? DataFolders.Default());
         }
         catch (Exception e) when (e is ArgumentException or ScriptException or IOException or UnauthorizedAccessException)

@@ -9,6 +9,12 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
     public const float MaxWaitSeconds = 3600f;
     public const int MaxFrames = 60 * 60 * 60;
 
+    /// <summary>The longest line a script may have, in characters.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>The most characters one type line may type (one a frame: a little over a minute of frames).</summary>
+    public const int MaxTypedCharacters = 4000;
+
     public static readonly string[] Verbs =
     {
         "click", "key", "type", "wait", "frames", "screenshot", "dump", "quit", "expect-text", "expect-active",
@@ -29,6 +35,8 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
     /// <summary>One line of a script as a command; null for a blank line or a comment. Throws <see cref="ScriptException"/> for a bad one.</summary>
     public static ScriptCommand? ParseLine(string text, int lineNumber)
     {
+        if (text.Length > MaxLineLength)
+            throw new ScriptException(lineNumber, $"the line is longer than {MaxLineLength} characters");
         var line = text.Trim();
         if (line.Length == 0 || line.StartsWith('#'))
             return null;
@@ -50,7 +58,7 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
             case "click" when Args.Length == 2 && IsNumber(Args[0]) && IsNumber(Args[1]):
             case "click" when Args.Length == 1:
             case "key" when Args.Length == 1:
-            case "type" when Text.Length > 0:
+            case "type" when Text.Length is > 0 and <= MaxTypedCharacters:
             case "wait" when Args.Length == 1 && IsNumber(Args[0]) && Number(0) is >= 0 and <= MaxWaitSeconds:
             case "frames" when Args.Length == 1 && int.TryParse(Args[0], out var n) && n is >= 0 and <= MaxFrames:
             case "screenshot" when Args.Length == 1:
@@ -67,6 +75,8 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
                 throw new ScriptException(Line, $"wait-active waits from 0 to {MaxWaitSeconds} seconds: {Text}");
             case "resize" when Args.Length == 1:
                 throw new ScriptException(Line, $"resize needs WIDTHxHEIGHT, each from {HostOptions.MinSide} to {HostOptions.MaxSide} pixels: {Text}");
+            case "type" when Text.Length > MaxTypedCharacters:
+                throw new ScriptException(Line, $"type types at most {MaxTypedCharacters} characters a line, not {Text.Length}");
             case "frames" when Args.Length == 1:
                 throw new ScriptException(Line, $"frames needs a whole number from 0 to {MaxFrames}: {Text}");
             default:

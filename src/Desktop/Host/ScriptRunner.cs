@@ -103,7 +103,7 @@ public sealed class ScriptRunner
             Answer("ok");
             awaitingAnswer = false;
         }
-        var line = source.Input!.ReadLine();
+        var line = source.ReadLine();
         if (line is null)
         {
             Finished = true;

@@ -28,4 +28,29 @@ public sealed class ScriptSource
     internal List<ScriptCommand>? Commands { get; }
     internal TextReader? Input { get; }
     internal TextWriter? Output { get; }
+
+    private readonly System.Text.StringBuilder line = new();
+
+    /// <summary>
+    /// The conversation's next line without its line break; null at the end of the input. A line longer than
+    /// <see cref="ScriptCommand.MaxLineLength"/> is read to its end but kept only that far, so no line holds more.
+    /// </summary>
+    internal string? ReadLine()
+    {
+        line.Clear();
+        bool any = false;
+        while (Input!.Read() is var c and >= 0)
+        {
+            any = true;
+            if (c == '\n')
+                break;
+            if (line.Length <= ScriptCommand.MaxLineLength)
+                line.Append((char)c);
+        }
+        if (!any)
+            return null;
+        if (line.Length > 0 && line[^1] == '\r')
+            line.Length--;
+        return line.ToString();
+    }
 }
