@@ -21,11 +21,9 @@ public static class SceneDump
         }
     }
 
+    /// <summary>Writes the tree to <paramref name="file"/>, in a folder that must already be there.</summary>
     public static void Write(Scene scene, string file)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (dir is not null)
-            Directory.CreateDirectory(dir);
         using var stream = File.Create(file);
         WriteTree(scene, stream);
     }

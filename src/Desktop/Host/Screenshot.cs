@@ -6,7 +6,7 @@ namespace Lumifras.Desktop.Host;
 /// <summary>Saves what the window shows as a PNG file.</summary>
 public static class Screenshot
 {
-    /// <summary>Returns an error text, or null when the file was written.</summary>
+    /// <summary>Returns an error text, or null when the file was written; the file's folder must already be there.</summary>
     public static string? Save(GraphicsDevice device, string file)
     {
         try
@@ -18,9 +18,7 @@ public static class Screenshot
                 data[i].A = 255;
             using var texture = new Texture2D(device, w, h);
             texture.SetData(data);
-            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (dir is not null)
-                Directory.CreateDirectory(dir);
+            // The script checked the folder when it asked (OutputFile); one gone since fails here.
             using var stream = File.Create(file);
             texture.SaveAsPng(stream, w, h);
             return null;
