@@ -25,17 +25,24 @@ public sealed class ScriptRunner
     private int framesToWait;
     private double secondsToWait;
     private readonly Queue<Action<InputFrame>> pendingInput = new();
+    private readonly Func<double> realTime;
     private ScriptCommand? awaiting;
-    private double awaitLeft;
+    private double awaitUntil;
 
     /// <param name="screenshot">Asks the host to save the next drawn frame to the file; returns an error text when it cannot.</param>
     /// <param name="resize">Asks the host to give the window a new size in pixels; returns an error text when it cannot.</param>
-    public ScriptRunner(Scene scene, ScriptSource source, Func<string, string?> screenshot, Func<int, int, string?>? resize = null)
+    /// <param name="realTime">
+    /// Real seconds from any fixed start, for wait-active: the monotonic clock when null. Game time is what the host
+    /// gives each frame, and a headless run gives a fixed step whatever the clock says.
+    /// </param>
+    public ScriptRunner(Scene scene, ScriptSource source, Func<string, string?> screenshot, Func<int, int, string?>? resize = null,
+        Func<double>? realTime = null)
     {
         this.scene = scene;
         this.source = source;
         this.screenshot = screenshot;
         this.resize = resize;
+        this.realTime = realTime ?? (() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
     }
 
     public ScriptRunner(Scene scene, List<ScriptCommand> commands, Func<string, string?> screenshot, Func<int, int, string?>? resize = null)
@@ -45,8 +52,14 @@ public sealed class ScriptRunner
 
     public bool Finished { get; private set; }
 
-    /// <summary>Prepares the input of the coming frame of <paramref name="realSeconds"/>. Throws <see cref="ScriptException"/> when a file's line fails.</summary>
-    public void Next(InputFrame input, float realSeconds)
+    /// <summary>
+    /// True while a wait-active line waits for something outside the script (real input, a network answer, a thread),
+    /// which comes in real time: a headless run then paces its frames to the clock instead of running ahead.
+    /// </summary>
+    public bool WaitsInRealTime => awaiting is not null;
+
+    /// <summary>Prepares the input of the coming frame, of <paramref name="frameSeconds"/> of game time. Throws <see cref="ScriptException"/> when a file's line fails.</summary>
+    public void Next(InputFrame input, float frameSeconds)
     {
         while (!Finished)
         {
@@ -62,15 +75,14 @@ public sealed class ScriptRunner
             }
             if (secondsToWait > 0)
             {
-                secondsToWait -= realSeconds;
+                secondsToWait -= frameSeconds;
                 return;
             }
             if (awaiting is not null)
             {
                 if (!IsActiveAsExpected(awaiting))
                 {
-                    awaitLeft -= realSeconds;
-                    if (awaitLeft >= 0)
+                    if (realTime() <= awaitUntil)
                         return;
                     var late = awaiting;
                     awaiting = null;
@@ -205,7 +217,7 @@ public sealed class ScriptRunner
             case "wait-active":
                 // Waits for something outside the script (real input, a network answer), at most the given real seconds.
                 awaiting = c;
-                awaitLeft = c.Number(2);
+                awaitUntil = realTime() + c.Number(2);
                 break;
             case "resize":
                 var (width, height) = c.WindowSize()!.Value;
