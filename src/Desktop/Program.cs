@@ -55,7 +55,7 @@ public static class Program
             return 2;
         }
 
-        using var logSink = new FileLogSink(Path.Combine(dataDir, "lumifras.log"));
+        using var logSink = new FileLogSink(Path.Combine(dataDir, "lumifras.log"), options.Verbose);
         Log.Sink = logSink;
 
         try
@@ -63,6 +63,9 @@ public static class Program
             if (options.Headless)
                 return HeadlessRun.Run(options, script, dataDir);
             WindowRun.PrepareIdentity();
+            // Without a sound device the game says so in one warning; ALSA's own lines on the way stay out of the terminal.
+            if (!options.Verbose)
+                AlsaMessages.Silence();
             using var window = new WindowRun(options, script, dataDir);
             if (window.Refusal is null)
                 window.Run();

@@ -1,6 +1,6 @@
 namespace Lumifras.Desktop.Host;
 
-/// <summary>The command line of a game run: --headless, --script FILE (- for standard input), --live-input, --data-dir DIR, --size WxH, --frames N.</summary>
+/// <summary>The command line of a game run: --headless, --script FILE (- for standard input), --live-input, --data-dir DIR, --size WxH, --frames N, --verbose.</summary>
 public sealed record HostOptions
 {
     public bool Headless { get; init; }
@@ -10,6 +10,9 @@ public sealed record HostOptions
 
     /// <summary>A scripted window run also takes the real mouse and keyboard (end-to-end checks send real X events).</summary>
     public bool LiveInput { get; init; }
+
+    /// <summary>Every log line on the terminal too, not only the errors and the warnings that concern the player.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>
     /// A window run prints "first-frame TICKS" (the monotonic clock of <see cref="System.Diagnostics.Stopwatch"/>)
@@ -59,6 +62,9 @@ public sealed record HostOptions
                 case "--live-input":
                     o = o with { LiveInput = true };
                     break;
+                case "--verbose":
+                    o = o with { Verbose = true };
+                    break;
                 case "--data-dir":
                     o = o with { DataDir = Value() };
                     break;
@@ -78,7 +84,7 @@ public sealed record HostOptions
     }
 
     public const string Usage = """
-        usage: Lumifras [--headless] [--script FILE|- [--live-input]] [--data-dir DIR] [--size WxH] [--frames N] [--startup-report]
+        usage: Lumifras [--headless] [--script FILE|- [--live-input]] [--data-dir DIR] [--size WxH] [--frames N] [--verbose] [--startup-report]
                Lumifras save dump FILE
                Lumifras levels check | levels show N
                Lumifras icon FILE.png [SIZE]

@@ -109,7 +109,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         Window.TextInput += OnTextInput;
         sdlInput = SdlInput.TryStart();
         if (!Sdl.SetWindowIcon(Window.Handle, WindowIcon.Draw(), WindowIcon.Size))
-            Log.Warning("The window's icon could not be set");
+            Log.QuietWarning("The window's icon could not be set");
         X11Title.Set(Window.Handle, Window.Title);
         base.Initialize();
     }
@@ -272,7 +272,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     public static void PrepareIdentity()
     {
         if (!Sdl.SetHint("SDL_VIDEO_X11_WMCLASS", "Lumifras"))
-            Log.Warning("The window's class could not be set");
+            Log.QuietWarning("The window's class could not be set");
     }
 
     private void ReadDevices()

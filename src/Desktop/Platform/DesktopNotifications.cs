@@ -90,7 +90,7 @@ public sealed partial class DesktopNotifications : ISystemNotifications
         int exit = runner.Run(systemdRun, PlanArguments(unit, notifySend, notice, fireLocal), CommandTimeout);
         if (exit != 0)
         {
-            Log.Warning($"systemd-run could not plan the reminder (exit {exit}); the game shows it itself when it runs");
+            Log.QuietWarning($"systemd-run could not plan the reminder (exit {exit}); the game shows it itself when it runs");
             return null;
         }
         return unit;

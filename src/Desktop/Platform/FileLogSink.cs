@@ -3,25 +3,28 @@ using Lumifras.Engine.Platform;
 namespace Lumifras.Desktop.Platform;
 
 /// <summary>
-/// Writes log lines to standard error and to lumifras.log in the data folder. A log file that cannot be opened
-/// or written (a full disk, a folder made read-only) is dropped with one line on standard error; the lines go
-/// on to standard error alone and nothing here throws.
+/// Writes every log line to lumifras.log in the data folder, and to standard error those that concern the player
+/// (errors, and warnings about their own situation), or all of them when <c>verbose</c>. A log file that cannot be
+/// opened or written (a full disk, a folder made read-only) is dropped with one line on standard error; every line
+/// then goes to standard error, the only place left, and nothing here throws.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object gate = new();
     private readonly TextWriter console;
+    private readonly bool verbose;
     private TextWriter? file;
 
-    public FileLogSink(string path) : this(Open(path, Console.Error), Console.Error)
+    public FileLogSink(string path, bool verbose = false) : this(Open(path, Console.Error), Console.Error, verbose)
     {
     }
 
     /// <summary>A sink writing to <paramref name="file"/> (none: standard error only) and to <paramref name="console"/>.</summary>
-    public FileLogSink(TextWriter? file, TextWriter console)
+    public FileLogSink(TextWriter? file, TextWriter console, bool verbose = false)
     {
         this.file = file;
         this.console = console;
+        this.verbose = verbose;
     }
 
     /// <summary>True while lines still reach the file.</summary>
@@ -30,12 +33,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
         get { lock (gate) return file is not null; }
     }
 
-    public void Write(LogLevel level, string message)
+    /// <summary>A line without word of whom it concerns: warnings and errors are taken to concern the player.</summary>
+    public void Write(LogLevel level, string message) => Write(level, message, level != LogLevel.Info);
+
+    public void Write(LogLevel level, string message, bool concernsPlayer)
     {
         var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
         lock (gate)
         {
-            ToConsole($"[{level}] {message}");
+            bool shown = verbose || concernsPlayer || file is null;
+            if (shown)
+                ToConsole($"[{level}] {message}");
             if (file is null)
                 return;
             try
@@ -45,6 +53,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 Drop(e);
+                if (!shown)
+                    ToConsole($"[{level}] {message}");
             }
         }
     }

@@ -6,6 +6,13 @@ public enum LogLevel { Info, Warning, Error }
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>
+    /// A line with word of whom it concerns: <paramref name="concernsPlayer"/> for an error or a warning about the
+    /// player's own situation (no sound device, saves failing), false for the game's notes to whoever reads its log.
+    /// A sink that shows the player only what concerns them (the terminal) tells them apart; others write every line.
+    /// </summary>
+    void Write(LogLevel level, string message, bool concernsPlayer) => Write(level, message);
 }
 
 /// <summary>
@@ -40,17 +47,27 @@ public static class Log
         set { var run = Run; lock (run.gate) run.sink = value; }
     }
 
-    public static void Info(string message) => Write(LogLevel.Info, message);
-    public static void Warning(string message) => Write(LogLevel.Warning, message);
-    public static void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>A note for the log: what the game does, the values it read.</summary>
+    public static void Info(string message) => Write(LogLevel.Info, message, concernsPlayer: false);
 
-    private static void Write(LogLevel level, string message)
+    /// <summary>Something about the player's own situation that the game works around: no sound device, a file it cannot write.</summary>
+    public static void Warning(string message) => Write(LogLevel.Warning, message, concernsPlayer: true);
+
+    /// <summary>
+    /// A warning for the log alone: the game's own remarks (a folder's path at every save, a first run's missing
+    /// saves, a service that did not answer) that tell the player nothing to act on. Written at the warning level.
+    /// </summary>
+    public static void QuietWarning(string message) => Write(LogLevel.Warning, message, concernsPlayer: false);
+
+    public static void Error(string message) => Write(LogLevel.Error, message, concernsPlayer: true);
+
+    private static void Write(LogLevel level, string message, bool concernsPlayer)
     {
         if (!Enabled)
             return;
         try
         {
-            Sink.Write(level, message);
+            Sink.Write(level, message, concernsPlayer);
         }
         catch (Exception)
         {

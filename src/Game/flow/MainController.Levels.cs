@@ -125,7 +125,7 @@ public sealed partial class MainController
         var label = FindShownCoinsLabel();
         if (label is null)
         {
-            Log.Warning("Coins label = null");
+            Log.QuietWarning("Coins label = null");
             return;
         }
         label.SetLabel(prefSaveParams.wallet!.Coins);

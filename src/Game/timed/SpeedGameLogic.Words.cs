@@ -23,7 +23,7 @@ public sealed partial class SpeedGameLogic
         var letters = mainWord.ToUpperInvariant();
         if (gameField is null || cellForMainWord is null)
         {
-            Log.Warning("gamefield is not set");
+            Log.QuietWarning("gamefield is not set");
             return;
         }
         var grid = gameField.GetComponent<GridLayout>();

@@ -116,7 +116,7 @@ public sealed class DailyBonusController : Component
 
     private void HideButton()
     {
-        Log.Warning("HideButton");
+        Log.QuietWarning("HideButton");
         dailyBonusAnimationController?.HideBtn();
     }
 

@@ -92,14 +92,14 @@ public static class SaveController
 
     public static void Save(PrefSaveParams prefSaveParams)
     {
-        Log.Warning(Folder.Path);
+        Log.QuietWarning(Folder.Path);
         Write(ProgressFile, prefSaveParams);
     }
 
     /// <summary>The progress record, or none: no file (the first launch, logged as nothing more), damaged, or not a progress record.</summary>
     public static PrefSaveParams? Load()
     {
-        Log.Warning(Folder.Path);
+        Log.QuietWarning(Folder.Path);
         return Read<PrefSaveParams>(ProgressFile, logMissing: false);
     }
 
@@ -194,7 +194,7 @@ public static class SaveController
         if (kind == FileKind.Missing)
         {
             if (logMissing)
-                Log.Warning($"Could not find file '{path}'.");
+                Log.QuietWarning($"Could not find file '{path}'.");
             return null;
         }
         if (kind != FileKind.Regular)
@@ -212,7 +212,7 @@ public static class SaveController
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             if (logMissing)
-                Log.Warning(e.Message);
+                Log.QuietWarning(e.Message);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

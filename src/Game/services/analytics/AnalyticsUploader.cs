@@ -103,7 +103,7 @@ public sealed class AnalyticsUploader : IDisposable
                 Interlocked.Increment(ref failedPosts);
                 PutBack(batch);
                 backoff = backoff == TimeSpan.Zero ? TimeSpan.FromSeconds(1) : TimeSpan.FromTicks(Math.Min(backoff.Ticks * 2, MaxBackoff.Ticks));
-                Log.Warning($"Analytics could not be posted to {endpoint} ({result.Error ?? "status " + result.Status}); next try in {backoff.TotalSeconds:0} s");
+                Log.QuietWarning($"Analytics could not be posted to {endpoint} ({result.Error ?? "status " + result.Status}); next try in {backoff.TotalSeconds:0} s");
                 break;
             }
         }

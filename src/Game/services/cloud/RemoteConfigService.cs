@@ -158,7 +158,7 @@ public sealed class RemoteConfigService
                 LastFetchFailureReason = FetchFailureReason.Error,
                 FailureText = problem,
             };
-            Log.Warning($"Remote configuration from \"{url}\" could not be fetched: {problem}");
+            Log.QuietWarning($"Remote configuration from \"{url}\" could not be fetched: {problem}");
             return TaskOutcome.Faulted;
         }
 
@@ -207,7 +207,7 @@ public sealed class RemoteConfigService
                     _ => null,
                 };
                 if (text is null)
-                    Log.Warning($"Remote value \"{member.Name}\" is neither a number nor a text and is ignored");
+                    Log.QuietWarning($"Remote value \"{member.Name}\" is neither a number nor a text and is ignored");
                 else
                     values[member.Name] = text;
             }

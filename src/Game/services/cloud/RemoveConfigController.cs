@@ -155,7 +155,7 @@ public sealed class RemoveConfigController : Component
             text = _app?.RemoteConfig.GetValue(key) ?? DefaultOf(key).ToString(CultureInfo.InvariantCulture);
         if (text is not null && Refusal(key, text) is null)
             return long.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
-        Log.Warning($"Remote value {key} = \"{text}\" {Refusal(key, text ?? "")}; the built-in default is used");
+        Log.QuietWarning($"Remote value {key} = \"{text}\" {Refusal(key, text ?? "")}; the built-in default is used");
         return DefaultOf(key);
     }
 

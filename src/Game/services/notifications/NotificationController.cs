@@ -137,7 +137,7 @@ public sealed class NotificationController : Component
             }
             catch (Exception e)
             {
-                Log.Warning($"The system could not plan the notification: {e.Message}");
+                Log.QuietWarning($"The system could not plan the notification: {e.Message}");
                 return;
             }
             if (handle is null)
@@ -164,7 +164,7 @@ public sealed class NotificationController : Component
             }
             catch (Exception e)
             {
-                Log.Warning($"The system could not cancel notification {handle}: {e.Message}");
+                Log.QuietWarning($"The system could not cancel notification {handle}: {e.Message}");
             }
         });
     }
@@ -197,7 +197,7 @@ public sealed class NotificationController : Component
         }
         catch (Exception e)
         {
-            Log.Warning($"The system could not show the notification: {e.Message}");
+            Log.QuietWarning($"The system could not show the notification: {e.Message}");
             shown = false;
         }
         Log.Info($"Notification {planned.Identifier} shown {(shown ? "by the system" : "in the game")}: {planned.Text}");

@@ -73,7 +73,7 @@ public abstract class SimulatedFullScreenAd
         {
             if (Network.Screen is null)
             {
-                Log.Warning("Ad network: nowhere to show a full-window advert; it closes at once");
+                Log.QuietWarning("Ad network: nowhere to show a full-window advert; it closes at once");
                 showing.Closed();
                 return;
             }
