@@ -76,6 +76,55 @@ public sealed class FileLogSinkTests
         Assert.False(sink.WritesFile);
     }
 
+    public static TheoryData<Action, bool, bool> Lines() => new()
+    {
+        // What is written, whether the terminal shows it, and whether it shows it with --verbose.
+        { () => Log.Error("Could not save spd.sv: No space left on device"), true, true },
+        { () => Log.Warning("No sound device (NoAudioHardwareException); the game plays without sound."), true, true },
+        { () => Log.QuietWarning("/home/player/.local/share/lumifras"), false, true },
+        { () => Log.Info("Fetch completed successfully!"), false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void Write_KeepsEveryLineInTheFile_AndShowsTheTerminalWhatConcernsThePlayer(Action write, bool shown, bool shownVerbose)
+    {
+        var previous = Log.Sink;
+        try
+        {
+            foreach (var verbose in new[] { false, true })
+            {
+                var file = new StringWriter();
+                var console = new StringWriter();
+                Log.Sink = new FileLogSink(file, console, verbose);
+
+                write();
+
+                var logged = file.ToString().TrimEnd();
+                Assert.Single(logged.Split('\n'));
+                var rest = logged[(logged.IndexOf(" [", StringComparison.Ordinal) + 1)..];
+                Assert.Equal(verbose ? shownVerbose : shown, console.ToString().TrimEnd() == rest);
+                Assert.Equal(verbose ? shownVerbose : shown, console.ToString().Length > 0);
+            }
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+    }
+
+    [Fact]
+    public void Write_OfAQuietLineTheFileRefuses_PutsItOnTheTerminalRatherThanLoseIt()
+    {
+        var console = new StringWriter();
+        using var sink = new FileLogSink(new FailingWriter(new IOException("No space left on device")), console);
+
+        sink.Write(LogLevel.Warning, "/home/player/.local/share/lumifras", concernsPlayer: false);
+
+        Assert.Contains("can no longer be written", console.ToString());
+        Assert.Contains("[Warning] /home/player/.local/share/lumifras", console.ToString());
+    }
+
     private sealed class FailingWriter : TextWriter
     {
         private readonly Exception failure;

@@ -45,6 +45,9 @@ public class ScriptCommandTests
     [InlineData("resize 1600", 1)]
     [InlineData("resize 1600x50", 1)]
     [InlineData("resize wide", 1)]
+    [InlineData("resize 99999x99999", 1)]
+    [InlineData("resize 8193x900", 1)]
+    [InlineData("frames 1\ntype", 2)]
     [InlineData("wait Infinity", 1)]
     [InlineData("wait -Infinity", 1)]
     [InlineData("wait NaN", 1)]
@@ -68,6 +71,33 @@ public class ScriptCommandTests
     [InlineData("wait 0")]
     [InlineData("frames 216000")]
     public void Parse_TakesTheLongestWaits(string text) => Assert.Single(ScriptCommand.Parse(text));
+
+    public static TheoryData<string, string?> Bounds() => new()
+    {
+        // A line at a bound is taken; one past it names its line and says why (null: taken).
+        { "resize 8192x8192", null },
+        { "resize 100x100", null },
+        { "resize 8192x8193", "resize needs WIDTHxHEIGHT, each from 100 to 8192 pixels" },
+        { "type " + new string('я', ScriptCommand.MaxTypedCharacters), null },
+        { "type " + new string('я', ScriptCommand.MaxTypedCharacters + 1), "type types at most 4000 characters a line, not 4001" },
+        { "# " + new string('x', ScriptCommand.MaxLineLength - 2), null },
+        { "# " + new string('x', ScriptCommand.MaxLineLength - 1), "the line is longer than 4096 characters" },
+        { "quit" + new string(' ', ScriptCommand.MaxLineLength), "the line is longer than 4096 characters" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounds))]
+    public void Parse_TakesEachLineUpToItsBound_AndRefusesOnePast(string line, string? refusal)
+    {
+        var text = "frames 1\n" + line + "\n";
+        if (refusal is null)
+        {
+            Assert.Equal(line.StartsWith('#') ? 1 : 2, ScriptCommand.Parse(text).Count);
+            return;
+        }
+        var e = Assert.Throws<ScriptException>(() => ScriptCommand.Parse(text));
+        Assert.StartsWith($"script line 2: {refusal}", e.Message);
+    }
 }
 
 /// <summary>Script lines that write files, pointed where nothing can be written: the line fails with a message.</summary>
@@ -107,10 +137,30 @@ public sealed class ScriptOutputTests : IDisposable
         Assert.Equal("x", File.ReadAllText(file));
     }
 
-    [Fact]
-    public void Run_OfADumpWritesTheTreeWhereAFolderHasToBeMade()
+    [Theory]
+    [InlineData("dump", "new/tree.json")]
+    [InlineData("dump", "a/b/c/tree.json")]
+    [InlineData("screenshot", "new/shot.png")]
+    [InlineData("screenshot", "a/b/c/shot.png")]
+    public void Run_OfAnOutputLineIntoAMissingFolderFailsNamingIt_AndMakesNoFolder(string verb, string relative)
     {
-        string path = Path.Combine(folder, "new", "tree.json");
+        string path = Path.Combine(folder, relative);
+        var scene = new Lumifras.Engine.Scene.Scene(TestServices.Create());
+        int asked = 0;
+        var runner = new ScriptRunner(scene, ScriptCommand.Parse($"{verb} {path}\nquit"), _ => { asked++; return null; });
+
+        var e = Assert.Throws<ScriptException>(() => runner.Next(new Lumifras.Engine.Input.InputFrame(), 1 / 60f));
+
+        Assert.Equal(1, e.Line);
+        Assert.Contains($"there is no folder {Path.GetDirectoryName(path)}", e.Message);
+        Assert.Equal(0, asked);
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void Run_OfADumpWritesTheTreeIntoAFolderThatIsThere()
+    {
+        string path = Path.Combine(Directory.CreateDirectory(Path.Combine(folder, "there")).FullName, "tree.json");
         var scene = new Lumifras.Engine.Scene.Scene(TestServices.Create());
         var runner = new ScriptRunner(scene, ScriptCommand.Parse($"dump {path}\nquit"), _ => null);
 

@@ -97,6 +97,18 @@ public sealed class ScriptConversationTests
     }
 
     [Fact]
+    public void ALineTooLong_IsAnsweredWithAnError_AndTheNextLinesRun()
+    {
+        var data = Directory.CreateTempSubdirectory("lumifras-converse-").FullName;
+        // An endless line (a driver gone wrong, a binary file on standard input) is read on without being kept.
+        var endless = "type " + new string('я', 200_000);
+        var (_, answers) = Converse($"frames 1\n{endless}\r\n{"#" + new string('x', ScriptCommand.MaxLineLength - 1)}\r\nkey Escape\nquit\n", data);
+
+        Assert.Equal(new[] { "ok", "error: the line is longer than 4096 characters", "ok", "ok", "ok" }, answers.Lines.Select(a => a.Line));
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
     public void AFilesScript_StillStopsAtItsFirstFailingLine()
     {
         var services = TestServices.Create(resources: GameHarness.Shipped);
