@@ -8,12 +8,8 @@ namespace Lumifras.Tests.Desktop;
 /// The built game given sizes and scripts past their bounds: a clear message and exit code 2 before anything of the
 /// game starts, and a run at the bounds themselves goes ahead.
 /// </summary>
-public sealed class CommandLineLimitsTests : IDisposable
+public sealed class CommandLineLimitsTests : GameProcessTest
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("lumifras-limits-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
     private static readonly string LongestLine = "#" + new string('x', ScriptCommand.MaxLineLength - 1);
 
     /// <summary>Script files by name, written into the test's folder before a case runs.</summary>
@@ -64,11 +60,11 @@ public sealed class CommandLineLimitsTests : IDisposable
         if (!OperatingSystem.IsLinux())
             return;
         foreach (var (name, text) in Scripts)
-            File.WriteAllText(Path.Combine(folder, name), text);
-        using (var mkfifo = Process.Start("mkfifo", Path.Combine(folder, "fifo")))
+            File.WriteAllText(Path.Combine(Folder, name), text);
+        using (var mkfifo = Process.Start("mkfifo", Path.Combine(Folder, "fifo")))
             mkfifo.WaitForExit();
-        var data = GameProcess.OfflineDataFolder(folder);
-        var args = commandLine.Replace("{dir}", folder).Split(' ').Concat(new[] { "--data-dir", data });
+        var data = OfflineDataFolder();
+        var args = commandLine.Replace("{dir}", Folder).Split(' ').Concat(new[] { "--data-dir", data });
 
         var run = GameProcess.Run(args);
 

@@ -4,12 +4,8 @@ using Lumifras.Tests.Support;
 namespace Lumifras.Tests.Desktop;
 
 /// <summary>A window run on a machine without a screen: it says so and ends with exit code 2 instead of running unseen.</summary>
-public sealed class NoDisplayTests : IDisposable
+public sealed class NoDisplayTests : GameProcessTest
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("lumifras-nodisplay-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
     public static TheoryData<string?, string?, string, string> Environments() => new()
     {
         // Neither variable: refused before any window is made, so before any of the game starts.
@@ -26,12 +22,12 @@ public sealed class NoDisplayTests : IDisposable
     {
         if (!OperatingSystem.IsLinux())
             return;
-        var data = GameProcess.OfflineDataFolder(folder);
+        var data = OfflineDataFolder();
         var args = new List<string> { "--data-dir", data };
         if (script.Length > 0)
         {
-            File.WriteAllText(Path.Combine(folder, "run.script"), script);
-            args.AddRange(new[] { "--script", Path.Combine(folder, "run.script") });
+            File.WriteAllText(Path.Combine(Folder, "run.script"), script);
+            args.AddRange(new[] { "--script", Path.Combine(Folder, "run.script") });
         }
 
         var run = GameProcess.Run(args, new Dictionary<string, string?>
@@ -39,7 +35,7 @@ public sealed class NoDisplayTests : IDisposable
             ["DISPLAY"] = display,
             ["WAYLAND_DISPLAY"] = wayland,
             ["SDL_VIDEODRIVER"] = null,
-            ["XDG_RUNTIME_DIR"] = folder,
+            ["XDG_RUNTIME_DIR"] = Folder,
         });
 
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}: {run.Errors}");

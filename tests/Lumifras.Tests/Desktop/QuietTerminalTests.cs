@@ -6,19 +6,15 @@ namespace Lumifras.Tests.Desktop;
 /// A scripted headless run of the built game on a first launch: the terminal stays empty, the log file keeps the
 /// game's own lines (its data folder's path among them), and --verbose shows those lines on the terminal as well.
 /// </summary>
-public sealed class QuietTerminalTests : IDisposable
+public sealed class QuietTerminalTests : GameProcessTest
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("lumifras-quiet-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void ScriptedRun_ShowsTheTerminalOnlyWhatConcernsThePlayer_UnlessVerbose(bool verbose)
     {
-        var data = GameProcess.OfflineDataFolder(folder);
-        var script = Path.Combine(folder, "run.script");
+        var data = OfflineDataFolder();
+        var script = Path.Combine(Folder, "run.script");
         File.WriteAllText(script, "frames 30\nwait 2\nquit\n");
         var args = new List<string> { "--headless", "--script", script, "--data-dir", data };
         if (verbose)

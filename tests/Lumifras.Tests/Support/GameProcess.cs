@@ -56,3 +56,14 @@ public static class GameProcess
         return data;
     }
 }
+
+/// <summary>A test that runs the built game: a temporary folder of its own for scripts and data folders, removed afterwards.</summary>
+public abstract class GameProcessTest : IDisposable
+{
+    protected string Folder { get; } = Directory.CreateTempSubdirectory("lumifras-run-").FullName;
+
+    public void Dispose() => Directory.Delete(Folder, recursive: true);
+
+    /// <summary>A fresh data folder in <see cref="Folder"/> whose settings keep every service off the network.</summary>
+    protected string OfflineDataFolder() => GameProcess.OfflineDataFolder(Folder);
+}
