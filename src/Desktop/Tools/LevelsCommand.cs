@@ -141,13 +141,24 @@ public static class LevelsCommand
     /// <summary>Opens the window with the level shown as "Уровень n" on the round screen, every cell revealed, and saves it as a PNG.</summary>
     private static int Screenshot(int n, string file, (int Width, int Height) windowSize)
     {
+        if (DisplayCheck.BeforeWindow(Environment.GetEnvironmentVariable, DisplayCheck.SystemNamesDisplays) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 2;
+        }
         var level = MainController.Catalogue(MainController.FamilyTable())[n - 1];
         var script = ScriptCommand.Parse($"frames 60\nscreenshot {file}\nframes 2\nquit\n");
         var dataDir = Directory.CreateTempSubdirectory("lumifras-preview-").FullName;
         try
         {
             using var window = new WindowRun(new HostOptions { WindowSize = windowSize }, ScriptSource.FromCommands(script), dataDir, scene => LevelPreview.Build(scene, level, n - 1));
-            window.Run();
+            if (window.Refusal is null)
+                window.Run();
+            if (window.Refusal is { } refusal)
+            {
+                Console.Error.WriteLine(refusal);
+                return 2;
+            }
             if (window.Failure is not null)
             {
                 Console.Error.WriteLine(window.Failure);
