@@ -83,6 +83,12 @@ public static class Program
         }
         catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException && !options.Headless)
         {
+            // SDL opened no video driver at all: there is no display rather than a graphics card that failed.
+            if (Sdl.VideoDriver() is null)
+            {
+                Log.Error($"No display for the game's window: SDL could open no video driver ({e.Message}); {DisplayCheck.Advice}.");
+                return 2;
+            }
             Log.Error($"The window could not open: {e.Message}");
             return 3;
         }

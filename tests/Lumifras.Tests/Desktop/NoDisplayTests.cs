@@ -6,19 +6,21 @@ namespace Lumifras.Tests.Desktop;
 /// <summary>A window run on a machine without a screen: it says so and ends with exit code 2 instead of running unseen.</summary>
 public sealed class NoDisplayTests : GameProcessTest
 {
-    public static TheoryData<string?, string?, string, string> Environments() => new()
+    public static TheoryData<string?, string?, string?, string, string> Environments() => new()
     {
         // Neither variable: refused before any window is made, so before any of the game starts.
-        { null, null, "", "neither DISPLAY nor WAYLAND_DISPLAY is set" },
-        { "", "  ", "", "neither DISPLAY nor WAYLAND_DISPLAY is set" },
+        { null, null, null, "", "neither DISPLAY nor WAYLAND_DISPLAY is set" },
+        { "", "  ", null, "", "neither DISPLAY nor WAYLAND_DISPLAY is set" },
         // A display named that is not there: SDL falls back to drawing nowhere, which the window notices.
-        { ":4242", null, "frames 3\nquit\n", "which shows nothing" },
-        { null, "wayland-4242", "frames 3\nquit\n", "which shows nothing" },
+        { ":4242", null, null, "frames 3\nquit\n", "which shows nothing" },
+        { null, "wayland-4242", null, "frames 3\nquit\n", "which shows nothing" },
+        // A driver asked for by hand that SDL cannot open: no video at all.
+        { ":4242", null, "no-such-driver", "frames 3\nquit\n", "SDL could open no video driver" },
     };
 
     [Theory]
     [MemberData(nameof(Environments))]
-    public void WindowRun_WithoutADisplay_EndsWithExitCode2AndSaysWhy(string? display, string? wayland, string script, string message)
+    public void WindowRun_WithoutADisplay_EndsWithExitCode2AndSaysWhy(string? display, string? wayland, string? driver, string script, string message)
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -34,7 +36,7 @@ public sealed class NoDisplayTests : GameProcessTest
         {
             ["DISPLAY"] = display,
             ["WAYLAND_DISPLAY"] = wayland,
-            ["SDL_VIDEODRIVER"] = null,
+            ["SDL_VIDEODRIVER"] = driver,
             ["XDG_RUNTIME_DIR"] = Folder,
         });
 
