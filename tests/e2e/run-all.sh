@@ -57,6 +57,19 @@ for size in 540x960 1600x900; do
 done
 passed=$((passed + 1))
 
+echo "-- the terminal shows only what concerns the player, the log file every line"
+data=$(mktemp -d)
+printf 'frames 30\nwait 1\nquit\n' > "$out/terminal.script"
+# The machine's own sound, not OpenAL's null output: without a device, ALSA's lines on the way stay off the terminal too.
+xvfb-run -a -s "-screen 0 1280x1024x24" "$game" --size 540x960 --data-dir "$data" --script "$out/terminal.script" 2> "$out/terminal.txt"
+if grep -v -E '^\[(Warning|Error)\] ' "$out/terminal.txt" || grep -F "[Warning] $data" "$out/terminal.txt"; then
+  echo "the terminal shows more than what concerns the player"; exit 1
+fi
+grep -qxF "[Warning] $data" <(cut -d' ' -f3- "$data/lumifras.log") || { echo "the log file lacks the data folder's line"; exit 1; }
+ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" "$game" --size 540x960 --data-dir "$data" --script "$out/terminal.script" --verbose 2> "$out/terminal-verbose.txt"
+grep -qF "[Warning] $data" "$out/terminal-verbose.txt" || { echo "--verbose does not show the game's own lines"; exit 1; }
+passed=$((passed + 1))
+
 echo "-- real X clicks and keys reach the game (--live-input)"
 command -v xdotool >/dev/null 2>&1 || { echo "xdotool is needed (apt-get install xdotool)"; exit 1; }
 data=$(mktemp -d)
