@@ -11,8 +11,8 @@ public sealed partial class GameLogic
     public const string AlreadyFoundKey = "round_already_found";
 
     /// <summary>
-    /// Judges a submitted word, first rule that applies: a crossword word reveals its cells; a hidden word not
-    /// found before is booked and pays 5 coins; anything else is a wrong word.
+    /// Judges a submitted word by the round's rule (<see cref="WordCheck"/>) and plays out the verdict: a crossword
+    /// word reveals its cells; a hidden word not found before is booked and pays 5 coins; anything else is a wrong word.
     /// </summary>
     public void CheckWordFromView(string word)
     {
@@ -20,35 +20,37 @@ public sealed partial class GameLogic
             return;
 
         var cells = crossField.Cells.Where(c => c.PartOfWordContains(word)).ToList();
-        if (cells.Count > 0)
+        var hidden = hiddenWordsPanelLogic;
+        var verdict = WordCheck.Judge(cells.Count, cells.Count(c => c.IsShow),
+            hidden is not null && hidden.NotSetWords.Contains(word), hidden is not null && hidden.SetWords.Contains(word));
+        switch (verdict)
         {
-            bool foundBefore = cells.All(c => c.IsShow);
-            foreach (var cell in cells)
-                cell.ShowLatter();
-            SetGameState();
-            SaveGameState();
-            keyboardLogic?.AnimTrueHintIcon();
-            if (foundBefore)
-                keyboardLogic?.ShowHintNote(LocalizationManager.GetTextByKey(AlreadyFoundKey));
-            CheckSetCrossWords();
-        }
-        else if (hiddenWordsPanelLogic is not null && hiddenWordsPanelLogic.SetWord(word))
-        {
-            walletController?.Inc5Coins();
-            // The round state marks the word found at once, so the coins must be kept at once too.
-            MainController.SaveParams();
-            hiddenWordsButton?.SetAndUpdate();
-            gameState.setHiddenWords = hiddenWordsPanelLogic.SetWords;
-            SaveGameState();
-            keyboardLogic?.AnimTrueHintIcon();
-            AddHiddenWordAnimation(5);
-        }
-        else
-        {
-            keyboardLogic?.AnimFalseHintIcon();
-            if (hiddenWordsPanelLogic is not null && hiddenWordsPanelLogic.SetWords.Contains(word))
-                keyboardLogic?.ShowHintNote(LocalizationManager.GetTextByKey(AlreadyFoundKey));
-            failTryToOpenAdBtn -= 1;
+            case WordVerdict.CrosswordWord or WordVerdict.CrosswordWordAgain:
+                foreach (var cell in cells)
+                    cell.ShowLatter();
+                SetGameState();
+                SaveGameState();
+                keyboardLogic?.AnimTrueHintIcon();
+                if (verdict == WordVerdict.CrosswordWordAgain)
+                    keyboardLogic?.ShowHintNote(LocalizationManager.GetTextByKey(AlreadyFoundKey));
+                CheckSetCrossWords();
+                break;
+            case WordVerdict.NewHiddenWord when hidden!.SetWord(word):
+                walletController?.Inc5Coins();
+                // The round state marks the word found at once, so the coins must be kept at once too.
+                MainController.SaveParams();
+                hiddenWordsButton?.SetAndUpdate();
+                gameState.setHiddenWords = hidden.SetWords;
+                SaveGameState();
+                keyboardLogic?.AnimTrueHintIcon();
+                AddHiddenWordAnimation(5);
+                break;
+            default:
+                keyboardLogic?.AnimFalseHintIcon();
+                if (verdict == WordVerdict.HiddenWordAgain)
+                    keyboardLogic?.ShowHintNote(LocalizationManager.GetTextByKey(AlreadyFoundKey));
+                failTryToOpenAdBtn -= 1;
+                break;
         }
 
         SetUpdateCoinsLabel();
