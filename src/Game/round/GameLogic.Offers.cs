@@ -23,25 +23,19 @@ public sealed partial class GameLogic
     /// <summary>Every frame: a bubble every 45 s without one, when the device is online.</summary>
     public void FreeBblTimer()
     {
-        if (freeBbl is not null && !freeBbl.IsDestroyed && !freeBbl.IsPendingDestroy)
-            return;
-        freeBbl = null;
-        if (bblTime > 0)
-        {
-            bblTime -= Time.DeltaTime;
-            return;
-        }
-        if (internetConnection is not null && internetConnection.CheckInternetConnection())
+        bool shown = freeBbl is not null && !freeBbl.IsDestroyed && !freeBbl.IsPendingDestroy;
+        if (!shown)
+            freeBbl = null;
+        (bblTime, bool due) = OfferClocks.BubbleStep(bblTime, Time.DeltaTime, shown, BubbleInterval);
+        if (due && internetConnection is not null && internetConnection.CheckInternetConnection())
             CreateFreeCoinBBl();
-        bblTime = BubbleInterval;
     }
 
     /// <summary>Every frame after the bubble: shows the advert button once its wait is over and enough words were wrong.</summary>
     public void AdBtnTimer()
     {
-        if (adBtnTimer > 0)
-            adBtnTimer -= Time.DeltaTime;
-        else if (failTryToOpenAdBtn <= 0 && !isShowAdsButtonPanel)
+        (adBtnTimer, bool due) = OfferClocks.AdButtonStep(adBtnTimer, Time.DeltaTime, failTryToOpenAdBtn, isShowAdsButtonPanel);
+        if (due)
             ShowAdsButtonPanel();
     }
 
