@@ -64,18 +64,18 @@ public sealed partial class MainController
     public void RenewDailyGameIfNewDay(DateTime now)
     {
         var p = prefSaveParams;
-        if (p is null || (p.dailyLvl is null && !p.dailyGameFinish))
-            return;
-        if (gameLogic is { isDailyGame: true } && _gameObj is not null)
+        if (p is null)
             return;
         var today = DailyGameDay.Of(now);
-        if (!DailyGameDay.TryRead(Services.Preferences, out var drawn))
+        var step = DailyRenewal.Decide(p.dailyLvl is not null, p.dailyGameFinish, gameLogic is { isDailyGame: true } && _gameObj is not null, today,
+            () => DailyGameDay.TryRead(Services.Preferences, out var drawn) ? drawn : null);
+        if (step == DailyRenewalStep.DateFromToday)
         {
             // A level of the day from before the day was kept: it counts from today.
             DailyGameDay.Write(Services.Preferences, today);
             return;
         }
-        if (today <= drawn)
+        if (step == DailyRenewalStep.Keep)
             return;
 
         Log.Info($"A new day ({today:yyyy-MM-dd}): a new level of the day");
