@@ -171,10 +171,10 @@ public sealed partial class SpeedGameLogic : Component, ICanAndroidBackNative
         if (finishPanel is not null)
         {
             finishPanel.OpenFinishLabel();
-            finishPanel.SetCoin(reward);
+            finishPanel.SetCoin(SpeedPayment.ForWin(reward));
             finishPanel.OpenPanel();
         }
-        walletController?.IncCoins(reward, "speed_game_win");
+        walletController?.IncCoins(SpeedPayment.ForWin(reward), "speed_game_win");
         ShowCoins();
         mainController?.SpeedTutorialOff(true);
         MainController.SaveParams();
@@ -190,9 +190,8 @@ public sealed partial class SpeedGameLogic : Component, ICanAndroidBackNative
         ended = true;
         finishPanel?.OpenTimeOutLabel();
         float fill = progressController?.GetStartProgressValue() ?? 0f;
-        if (fill >= 0.5f)
+        if (SpeedPayment.ForTimeUp(reward, fill) is int coins)
         {
-            int coins = reward / 2;
             finishPanel?.SetCoin(coins);
             walletController?.IncCoins(coins, "speed_game_lose");
             ShowCoins();
