@@ -136,6 +136,36 @@ public sealed class SaveControllerTests : IDisposable
         Assert.Null(SaveController.Load());
     }
 
+    public static TheoryData<string, int> ForgedWordLists() => new()
+    {
+        { SaveController.ProgressFile, int.MaxValue },
+        { SaveController.ProgressFile, 100_000_000 },
+        { SaveController.StateFile, int.MaxValue },
+        { SaveController.StateFile, 100_000_000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgedWordLists))]
+    public void Load_KeepsAsideARoundWhoseWordListClaimsMoreSlotsThanTheFileHoldsWithinBoundedMemory(string file, int slots)
+    {
+        // A round of a few hundred bytes whose found words claim the slots as one run of nulls, and the list
+        // claims them all as its words: the file as someone could shape it, its every count agreeing.
+        var round = SaveCodec.Write(new GameState { setHiddenWords = new List<string>(16) { "ЛИПА" }, lvl = 0 });
+        var forged = NrbfFields.ClaimSlots(round, Assert.Single(NrbfFields.Arrays(round)), slots);
+        Assert.InRange(forged.Length, 400, 700);
+        File.WriteAllBytes(PathOf(file), forged);
+        SaveController.Refusal(round, null, file, out _); // the first read fills the tables every read uses
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        object? loaded = file == SaveController.ProgressFile ? SaveController.Load() : SaveController.LoadState();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(loaded);
+        Assert.False(File.Exists(PathOf(file)));
+        Assert.Equal(forged, File.ReadAllBytes(PathOf(file) + ".damaged-20261222T120405Z"));
+        Assert.True(allocated <= SaveFilesFuzzTests.AllocationBudget(forged.Length), $"{allocated} bytes allocated for a file of {forged.Length}");
+    }
+
     [Fact]
     public void Load_KeepsEveryDamagedFileWhenTwoAreFoundInTheSameSecond()
     {

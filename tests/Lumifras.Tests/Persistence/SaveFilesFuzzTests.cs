@@ -8,7 +8,8 @@ namespace Lumifras.Tests.Persistence;
 /// <summary>
 /// Every truncation and thousands of seeded mutations of each of the five save files and of the preference file:
 /// a load answers a record, none (the file kept aside) or our one error, never anything else, and never a record
-/// with a value the game could not have written.
+/// with a value the game could not have written. And a huge claim forged in every count, length and id of every
+/// record of each file: refused as damaged, or read, within memory of a small multiple of the file's size.
 /// </summary>
 public sealed class SaveFilesFuzzTests : IDisposable
 {
@@ -36,7 +37,7 @@ public sealed class SaveFilesFuzzTests : IDisposable
 
     public static TheoryData<string> Files() => new(Names);
 
-    private static byte[] Sample(string file) => SaveCodec.Write(file switch
+    internal static byte[] Sample(string file) => SaveCodec.Write(file switch
     {
         SaveController.ProgressFile => Consistent(SaveSamples.Progress(24)),
         SaveController.StateFile => SaveSamples.State(),
@@ -141,6 +142,103 @@ public sealed class SaveFilesFuzzTests : IDisposable
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The most one load may allocate for a file of <paramref name="bytes"/> bytes: a small multiple of its size,
+    /// and room for the few fixed tables a load makes.
+    /// </summary>
+    internal static long AllocationBudget(int bytes) => 64 * 1024 + 16L * bytes;
+
+    /// <summary>Claims no count of a save can honestly make in a file of a few kilobytes.</summary>
+    public static readonly int[] HugeClaims = { int.MaxValue, 100_000_000, 70_000 };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Load_RefusesAHugeClaimInEveryCountAndLengthWithinBoundedMemory(string file)
+    {
+        var sample = Sample(file);
+        var expected = SaveController.RecordOf(file[1..]);
+        Refuse(sample, expected, file); // the first load fills the tables every load uses
+        var counts = NrbfFields.Of(sample).Where(f => f.IsCount).ToList();
+        long most = 0;
+        foreach (var field in counts)
+            foreach (int claim in HugeClaims)
+            {
+                var bytes = NrbfFields.Claim(sample, field, claim);
+                var (refusal, allocated) = Refuse(bytes, expected, file);
+                Assert.True(refusal is not null, $"{file}: {field.What} at byte {field.Offset} claiming {claim} was read");
+                Assert.True(allocated <= AllocationBudget(bytes.Length), $"{file}: {field.What} at byte {field.Offset} claiming {claim}: {allocated} bytes allocated for a file of {bytes.Length}");
+                most = Math.Max(most, allocated);
+            }
+        output.WriteLine($"{file}: {counts.Count} counts × {HugeClaims.Length} claims, all refused; at most {most} bytes allocated for a file of {sample.Length}");
+        // Every file has strings; all but the counters' have arrays, and the progress and the rounds lists.
+        Assert.Contains(counts, f => f.What.StartsWith("length of a"));
+        Assert.Equal(file != SaveController.AchievementsCounterFile, counts.Any(f => f.What.StartsWith("array length")));
+        Assert.Equal(file is SaveController.ProgressFile or SaveController.StateFile or SaveController.DailyStateFile, counts.Any(f => f.What == "list size"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Load_RefusesAnArrayClaimingSlotsItsListAgreesWithWithinBoundedMemory(string file)
+    {
+        var sample = Sample(file);
+        var expected = SaveController.RecordOf(file[1..]);
+        Refuse(sample, expected, file);
+        var arrays = NrbfFields.Arrays(sample);
+        foreach (var array in arrays)
+            foreach (int claim in HugeClaims)
+            {
+                // The array's length, a run of nulls filling it up and the list's size all say the same.
+                var bytes = NrbfFields.ClaimSlots(sample, array, claim);
+                var (refusal, allocated) = Refuse(bytes, expected, file);
+                Assert.True(refusal is not null, $"{file}: array {array.Id} claiming {claim} slots was read");
+                Assert.Contains("slots", refusal);
+                Assert.True(allocated <= AllocationBudget(bytes.Length), $"{file}: array {array.Id} claiming {claim} slots: {allocated} bytes allocated for a file of {bytes.Length}");
+            }
+        output.WriteLine($"{file}: {arrays.Count} arrays × {HugeClaims.Length} claims, all refused");
+        if (file != SaveController.AchievementsCounterFile)
+            Assert.NotEmpty(arrays);
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Load_OfAnyIdForgedAnswersARecordOrARefusalWithinBoundedMemory(string file)
+    {
+        var sample = Sample(file);
+        var expected = SaveController.RecordOf(file[1..]);
+        Refuse(sample, expected, file);
+        var ids = NrbfFields.Of(sample).Where(f => !f.IsCount).ToList();
+        int refused = 0;
+        foreach (var field in ids)
+            foreach (int claim in new[] { int.MaxValue, -1, 0 })
+            {
+                var bytes = NrbfFields.Claim(sample, field, claim);
+                var (refusal, allocated) = Refuse(bytes, expected, file);
+                Assert.True(allocated <= AllocationBudget(bytes.Length), $"{file}: {field.What} at byte {field.Offset} set to {claim}: {allocated} bytes allocated for a file of {bytes.Length}");
+                if (refusal is not null)
+                    refused++;
+            }
+        output.WriteLine($"{file}: {ids.Count} ids × 3 values, {refused} refused, the others read");
+        Assert.Contains(ids, f => f.What.StartsWith("library id"));
+        Assert.Equal(file != SaveController.AchievementsCounterFile, ids.Any(f => f.What == "reference"));
+    }
+
+    /// <summary>Why the game refuses the bytes (null when it reads them) and what judging them allocated.</summary>
+    private static (string? Refusal, long Allocated) Refuse(byte[] bytes, Type? expected, string file)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string? refusal;
+        try
+        {
+            refusal = SaveController.Refusal(bytes, expected, file, out _);
+        }
+        catch (Exception e)
+        {
+            Assert.Fail($"{file}: {e}");
+            throw;
+        }
+        return (refusal, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private const string PreferenceSample = """

@@ -63,7 +63,11 @@ public class SaveReaderRobustnessTests
         { "a string length of six 7-bit groups", "string length", Message(Concat(new byte[] { 6 }, Int32(1), new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 })) },
         { "a run of nulls past the end of its array", "passes the end", Message(Concat(new byte[] { 17 }, Int32(1), Int32(3), new byte[] { 13, 4 })) },
         { "a run of nulls outside an array", "outside an array", Message(Root(Record(Text("iconText"), new byte[] { 13, 2 }))) },
-        { "a primitive array longer than the file", "ends in the middle", Message(Concat(new byte[] { 15 }, Int32(1), Int32(1 << 30), new byte[] { 8 })) },
+        { "a primitive array longer than the file", "ends in the middle", Message(Concat(new byte[] { 15 }, Int32(1), Int32(4000), new byte[] { 8 })) },
+        { "a primitive array of 2^30 slots", "slots is more than a file", Message(Concat(new byte[] { 15 }, Int32(1), Int32(1 << 30), new byte[] { 8 })) },
+        { "an array of strings of 2^31 - 1 slots, all one run of nulls", "slots is more than a file", Message(Concat(new byte[] { 17 }, Int32(1), Int32(int.MaxValue), new byte[] { 14 }, Int32(int.MaxValue))) },
+        { "an array of 2^24 slots in 2 dimensions", "slots is more than a file", Message(Concat(new byte[] { 7 }, Int32(1), new byte[] { 2 }, Int32(2), Int32(4096), Int32(4096), new byte[] { 2 }, new byte[] { 14 }, Int32(1 << 24))) },
+        { "a class whose members pass the end", "more than the rest of the file", Message(WideClass(100), Concat(new byte[] { 1 }, Int32(7), Int32(1))) },
         { "an array of 2^31 slots in 3 dimensions", "longer than any array", Message(Concat(new byte[] { 7 }, Int32(1), new byte[] { 2 }, Int32(3), Int32(65536), Int32(65536), Int32(2), new byte[] { 2 })) },
         { "records nested 1000 deep", "nested more than 64", Message(Nested(1000)) },
         { "a letter that is not UTF-8", "UTF-8", Message(Root(Record(Char("latter"), new byte[] { 0xC0, 0x80 }))) },
@@ -181,6 +185,10 @@ public class SaveReaderRobustnessTests
         var info = m.Type == 0 ? new[] { m.Primitive } : Array.Empty<byte>();
         return Concat(new byte[] { 5 }, Int32(1), Lps(name), Int32(1), Lps(m.Name), new[] { m.Type }, info, Int32(library), only.Value);
     }
+
+    /// <summary>A class record (id 1) of <paramref name="members"/> members without names or types, each null.</summary>
+    private static byte[] WideClass(int members) => Concat(
+        new byte[] { 3 }, Int32(1), Lps("Wide"), Int32(members), new byte[members], Int32(2), Enumerable.Repeat((byte)10, members).ToArray());
 
     private static byte[] Ref(int id) => Concat(new byte[] { 9 }, Int32(id));
 

@@ -7,20 +7,35 @@ namespace Lumifras.Game.Persistence;
 /// <summary>
 /// Reads a save message from bytes that may be anything: a damaged file, a truncated one, or one shaped by
 /// someone else. It builds a neutral picture of the records (<see cref="NrbfMessage"/>) and never creates a
-/// type that the file names. Every count and length is checked against what is left of the input, nesting
-/// is limited, every id must be unique and every reference must name a record of the message. Bad input
-/// raises <see cref="SaveFormatException"/> and nothing else.
+/// type that the file names. Every count and length is checked against what is left of the input before
+/// anything is made from it, nesting is limited, every id must be unique and every reference must name a
+/// record of the message. Bad input raises <see cref="SaveFormatException"/> and nothing else.
+/// <para>
+/// A run of nulls lets a few bytes stand for many slots, so an array's length cannot be checked against the
+/// bytes its elements take. Instead no array may claim more slots than the message has bytes
+/// (<see cref="MaxSlots"/>): a list of the game keeps every element in several bytes of its own and has at
+/// most about twice as many slots as elements, so only a forged length is refused. What the picture holds
+/// is then bounded by a small multiple of the message's size, and so is whatever is made from it.
+/// </para>
 /// </summary>
 internal sealed class NrbfReader
 {
     /// <summary>How deep records may be written inside one another.</summary>
     public const int MaxDepth = 64;
 
+    /// <summary>The fewest slots an array may claim in any message, for the smallest saves' empty lists.</summary>
+    public const int MinSlotsAllowed = 4096;
+
+    /// <summary>The most slots one array may claim in a message of <paramref name="messageBytes"/> bytes.</summary>
+    public static long MaxSlots(int messageBytes) => Math.Max(MinSlotsAllowed, messageBytes);
+
     private const long MaxTicks = 3_155_378_975_999_999_999; // DateTime.MaxValue.Ticks
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     private readonly byte[] data;
+    private readonly int start;
     private readonly int end;
+    private readonly long maxSlots;
     private int pos;
     private int depth;
 
@@ -33,22 +48,25 @@ internal sealed class NrbfReader
     private NrbfReader(byte[] data, int start, int length)
     {
         this.data = data;
+        this.start = start;
         pos = start;
         end = start + length;
+        maxSlots = MaxSlots(length);
     }
 
     public static NrbfMessage Read(byte[] data) => Read(data, 0, data.Length);
 
     public static NrbfMessage Read(byte[] data, int start, int length) => new NrbfReader(data, start, length).ReadMessage();
 
-    /// <summary>The values of a primitive array read earlier, from where it lies in the message bytes.</summary>
-    public static NrbfValue[] PrimitiveValues(NrbfMessage message, NrbfArrayNode array)
+    /// <summary>
+    /// The values of a primitive array read earlier, one at a time from where they lie in the message bytes, so
+    /// that a long array of bytes costs no array of values.
+    /// </summary>
+    public static IEnumerable<NrbfValue> PrimitiveValues(NrbfMessage message, NrbfArrayNode array)
     {
         var reader = new NrbfReader(message.Bytes, array.RawStart, array.RawLength);
-        var values = new NrbfValue[array.TotalLength];
-        for (long i = 0; i < values.Length; i++)
-            values[i] = reader.Primitive(array.ElementPrimitive);
-        return values;
+        for (long i = 0; i < array.TotalLength; i++)
+            yield return reader.Primitive(array.ElementPrimitive);
     }
 
     private NrbfMessage ReadMessage()
@@ -128,7 +146,8 @@ internal sealed class NrbfReader
                 bool system = type is NrbfRecordType.SystemClassWithMembers or NrbfRecordType.SystemClassWithMembersAndTypes;
                 int id = Int32();
                 string name = String();
-                int count = Count("member count", 1);
+                // Each member takes at least its name's length byte, and a typed one its type byte too.
+                int count = Count("member count", typed ? 2 : 1);
                 var names = new string[count];
                 for (int i = 0; i < count; i++)
                     names[i] = String();
@@ -152,7 +171,7 @@ internal sealed class NrbfReader
             case NrbfRecordType.ArraySingleString:
             {
                 int id = Int32();
-                int length = Count("array length", 0);
+                int length = Slots();
                 var element = type == NrbfRecordType.ArraySingleString ? NrbfBinaryType.String : NrbfBinaryType.Object;
                 var node = new NrbfArrayNode(id, NrbfArrayType.Single, new[] { length }, null, length, element, NrbfPrimitiveType.None, null);
                 Register(id, node);
@@ -162,7 +181,7 @@ internal sealed class NrbfReader
             case NrbfRecordType.ArraySinglePrimitive:
             {
                 int id = Int32();
-                int length = Count("array length", 0);
+                int length = Slots();
                 var primitive = PrimitiveType(allowNullAndString: false);
                 var node = new NrbfArrayNode(id, NrbfArrayType.Single, new[] { length }, null, length, NrbfBinaryType.Primitive, primitive, null);
                 Register(id, node);
@@ -180,7 +199,11 @@ internal sealed class NrbfReader
 
     private NrbfValue ClassBody(int id, NrbfClassInfo info)
     {
-        var members = new NrbfValue[info.MemberNames.Length];
+        // Every member's value takes at least a byte: a description given once cannot make each of many short
+        // records claim room for all its members.
+        if (info.MemberNames.Length > end - pos)
+            Fail($"The {info.MemberNames.Length} members of a {Shorten(info.Name)} are more than the rest of the file can hold");
+        var members = info.MemberNames.Length == 0 ? Array.Empty<NrbfValue>() : new NrbfValue[info.MemberNames.Length];
         var node = new NrbfClassNode(id, info, members);
         Register(id, node);
         Enter();
@@ -259,6 +282,8 @@ internal sealed class NrbfReader
             if (total > int.MaxValue)
                 Fail("The array is longer than any array can be");
         }
+        if (total > maxSlots)
+            Fail($"An array of {total} slots is more than a file of {MessageLength} bytes can hold");
         int[]? lowerBounds = null;
         if (shape is NrbfArrayType.SingleOffset or NrbfArrayType.JaggedOffset or NrbfArrayType.RectangularOffset)
         {
@@ -498,6 +523,23 @@ internal sealed class NrbfReader
         }
         return count;
     }
+
+    /// <summary>
+    /// A one-dimensional array's length: not negative and within <see cref="MaxSlots"/>, since runs of nulls
+    /// let a few bytes stand for any number of slots.
+    /// </summary>
+    private int Slots()
+    {
+        int length = Count("array length", 0);
+        if (length > maxSlots)
+        {
+            pos -= 4;
+            Fail($"An array of {length} slots is more than a file of {MessageLength} bytes can hold");
+        }
+        return length;
+    }
+
+    private int MessageLength => end - start;
 
     /// <summary>A length-prefixed UTF-8 string.</summary>
     private string String()

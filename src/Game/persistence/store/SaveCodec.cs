@@ -24,6 +24,22 @@ public static class SaveCodec
         return reader.ReadRoot();
     }
 
+    /// <summary>
+    /// The record a message holds when its root is one of the save files' records and, given
+    /// <paramref name="expected"/>, of that class; else null, and nothing of the root is made. <paramref name="rootType"/>
+    /// is the game's class the root stands for, null when it is none of the save files' records.
+    /// </summary>
+    /// <exception cref="SaveFormatException">The bytes are not a message the game can read.</exception>
+    public static object? Read(byte[] bytes, Type? expected, out string rootName, out Type? rootType)
+    {
+        var reader = new SaveRecordReader(NrbfReader.Read(bytes));
+        rootName = reader.RootName;
+        rootType = reader.RootType;
+        if (rootType is null || (expected is not null && !expected.IsAssignableFrom(rootType)))
+            return null;
+        return reader.ReadRoot();
+    }
+
     /// <summary>The record a message holds if it is a <typeparamref name="T"/>, else null.</summary>
     /// <exception cref="SaveFormatException">The bytes are not a message the game can read.</exception>
     public static T? Read<T>(byte[] bytes) where T : class => Read(bytes, out _) as T;

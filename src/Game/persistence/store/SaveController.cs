@@ -242,18 +242,20 @@ public static class SaveController
         record = null;
         object? read;
         string rootName;
+        Type? rootType;
         try
         {
-            read = SaveCodec.Read(bytes, out rootName);
+            // The root's class is judged before anything of it is made.
+            read = SaveCodec.Read(bytes, expected, out rootName, out rootType);
         }
         catch (SaveFormatException e)
         {
             return e.Message;
         }
-        if (read is null || !IsStoredRoot(read.GetType()))
+        if (rootType is null)
             return $"it holds a {rootName} record, which is not one of the game's saves";
-        if (expected is not null && !expected.IsInstanceOfType(read))
-            return $"it holds a {rootName} record, not the {expected.Name} of this file";
+        if (read is null)
+            return $"it holds a {rootName} record, not the {expected!.Name} of this file";
         var problem = SaveCheck.Check(read, mend => Log.Warning($"{path}: {mend}."));
         if (problem is not null)
             return problem;
@@ -270,9 +272,6 @@ public static class SaveController
         AchievementsCounterFile => typeof(AchieveCountr),
         _ => null,
     };
-
-    private static bool IsStoredRoot(Type type) =>
-        type == typeof(PrefSaveParams) || type == typeof(GameState) || type == typeof(AchievementsParams) || type == typeof(AchieveCountr);
 
     /// <summary>The whole file, or null when it is too large to be a save.</summary>
     private static byte[]? ReadBytes(string path)

@@ -33,6 +33,19 @@ internal sealed class SaveRecordReader
     /// <summary>The root as a game record, or null when the root is of a class the game does not store.</summary>
     public object? ReadRoot() => message.Root is NrbfClassNode c && c.Info.Class != SaveClass.Unknown ? Map(c) : null;
 
+    /// <summary>The game's class the root record stands for, or null for any other class, an array or a string.</summary>
+    public Type? RootType => message.Root is NrbfClassNode c ? TypeOf(c.Info.Class) : null;
+
+    /// <summary>The game's class of a record that can be the root of a save file; null for the others.</summary>
+    private static Type? TypeOf(SaveClass root) => root switch
+    {
+        SaveClass.PrefSaveParams => typeof(PrefSaveParams),
+        SaveClass.GameState => typeof(GameState),
+        SaveClass.AchievementsParams => typeof(AchievementsParams),
+        SaveClass.AchieveCountr => typeof(AchieveCountr),
+        _ => null,
+    };
+
     private object Map(NrbfClassNode node)
     {
         if (node.Mapped is not null)
@@ -160,13 +173,17 @@ internal sealed class SaveRecordReader
 
     private List<string> StringList(NrbfClassNode node, bool allowNull)
     {
+        // The size is within the items' slots, and the reader bounds those by the file's length, so the list
+        // made here is too, however few of its slots the file fills.
         var (array, size) = ListItems(node, allowHoles: allowNull);
         var list = new List<string>(size);
+        // The kept slots come in ascending order: walking them alongside the list finds each slot's value.
+        int kept = 0;
         for (int i = 0; i < size; i++)
         {
-            // Without holes slot i is the i-th value kept; with them it has to be looked for.
-            int at = allowNull ? Array.BinarySearch(array!.Indexes, 0, array.Count, (long)i) : i;
-            object? value = at >= 0 ? message.Resolve(array!.Values[at]) : null;
+            object? value = null;
+            if (kept < array!.Count && array.Indexes[kept] == i)
+                value = message.Resolve(array.Values[kept++]);
             if (value is string s)
                 list.Add(s);
             else if (allowNull && value is null)
