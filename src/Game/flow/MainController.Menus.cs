@@ -1,5 +1,6 @@
 using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Services;
 
@@ -48,6 +49,33 @@ public sealed partial class MainController
 
     /// <summary>Shows the message window with a fault the player has to know about, under the title "Ошибка".</summary>
     public void ShowError(string text) => MessageWindowOrNull()?.ErrorMessage(text);
+
+    /// <summary>
+    /// Tells the player which save files are there but could not be read and why, all of them found so far in one
+    /// message, and that the game leaves them as they are.
+    /// </summary>
+    private void ShowSaveUnreadable(UnreadableSave found) => ShowError(UnreadableText(SaveController.Unreadable));
+
+    /// <summary>
+    /// The message for files that could not be read: each file's path and why, one a line; when the progress file is
+    /// among them, the text says that nothing is saved in this run.
+    /// </summary>
+    public static string UnreadableText(IReadOnlyList<UnreadableSave> files)
+    {
+        var lines = string.Join("\n", files.Select(f => $"{f.Path} — {UnreadableReasonText(f)}"));
+        bool progress = files.Any(f => f.Path.EndsWith(SaveController.ProgressFile, StringComparison.Ordinal));
+        var text = LocalizationManager.GetTextByKey(progress ? "message_progress_unreadable" : "message_save_unreadable");
+        return string.Format(TextLocalization.LineBreaks(text), lines);
+    }
+
+    private static string UnreadableReasonText(UnreadableSave file) => file.Reason switch
+    {
+        UnreadableReason.Folder => LocalizationManager.GetTextByKey("save_unreadable_folder"),
+        UnreadableReason.NotPlainFile => LocalizationManager.GetTextByKey("save_unreadable_special"),
+        UnreadableReason.DanglingLink => string.Format(LocalizationManager.GetTextByKey("save_unreadable_link"), file.Detail),
+        UnreadableReason.Denied => LocalizationManager.GetTextByKey("save_unreadable_denied"),
+        _ => LocalizationManager.GetTextByKey("save_unreadable_error"),
+    };
 
     /// <summary>Shows the settings panel, if the scene has one.</summary>
     public void OpenSettingsMenu() => gameSettingsPanel?.SetActive(true);

@@ -118,8 +118,12 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
         adsManager?.CreateAndLoadRewardedAd();
         adsManager?.SubscribeRevarded();
         errorMessage = errorWindow?.GetComponent<MessageWindow>();
+        SaveController.saveUnreadable += ShowSaveUnreadable;
         RestoreAchievements();
         SaveController.saveFailed += ShowSaveFailed;
+        // The progress file is read before the message window is ready; a round's file is read when it starts.
+        if (SaveController.Unreadable.Count > 0)
+            ShowSaveUnreadable(SaveController.Unreadable[0]);
 
         if (!Services.Preferences.HasKey("HasPlayed"))
         {
@@ -154,6 +158,7 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
         TimeController.timeIsUpdated -= OnTimeUpdated;
         adsManager?.UnSubscribeRevarded();
         SaveController.saveFailed -= ShowSaveFailed;
+        SaveController.saveUnreadable -= ShowSaveUnreadable;
         if (instance == this)
             instance = null;
     }

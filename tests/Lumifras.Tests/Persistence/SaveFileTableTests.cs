@@ -161,7 +161,7 @@ public sealed class SaveFileTableTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotPlainFiles))]
-    public async Task Load_KeepsAFifoOrADeviceAsideWithoutReadingIt(string what, int file)
+    public async Task Load_LeavesAFifoOrADeviceInPlaceWithoutReadingIt(string what, int file)
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -182,9 +182,11 @@ public sealed class SaveFileTableTests : IDisposable
         // A read of a FIFO with no writer never returns: the load must not even open it.
         var loaded = await Task.Run(Loads[file]).WaitAsync(TimeSpan.FromSeconds(20));
 
+        // Nothing the game knows of stands there: it stays as it is, for the player to see to.
         Assert.Null(loaded);
-        Assert.False(File.Exists(path) || Directory.Exists(path), what);
-        Assert.True(File.Exists(path + Aside) || Directory.Exists(path + Aside), what);
+        Assert.True(File.Exists(path) || Directory.Exists(path), what);
+        Assert.False(File.Exists(path + Aside) || Directory.Exists(path + Aside), what);
+        Assert.Contains(SaveController.Unreadable, u => u.Path == path);
     }
 
     private static PrefSaveParams Finished(int count, int counter, (int At, int As)? renumber = null, int coins = 200,

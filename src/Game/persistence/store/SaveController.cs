@@ -11,8 +11,15 @@ namespace Lumifras.Game.Persistence;
 /// <para>
 /// A save writes a temporary file beside the target and then puts it in the target's place, so a crash or a
 /// full disk never leaves half a save; when a save fails the previous file stays, an error is logged and
-/// <see cref="saveFailed"/> tells the player once per run. A file that is there but cannot be read is moved
+/// <see cref="saveFailed"/> tells the player once per run. A file that reads but holds no usable record is moved
 /// aside as "&lt;name&gt;.damaged-&lt;UTC time&gt;" (kept for recovery), an error is logged and the load answers none.
+/// </para>
+/// <para>
+/// Only a missing file is a new player's. A file that is there but cannot be read at all (the game may not read
+/// it, a folder or a FIFO stands at its name, a link leads nowhere, the disk fails) may be the player's whole
+/// progress: the load answers none, the file is left as it is, <see cref="saveUnreadable"/> tells the player, and
+/// for the rest of the run the store does not write it. When it is the progress file the store writes no file
+/// at all, since the game then plays a new player's record, whose round and achievements are not the player's.
 /// </para>
 /// The store is handed the platform once, with <see cref="Use(Engine.Platform.Services)"/>, before the first load.
 /// </summary>
@@ -26,6 +33,9 @@ public static class SaveController
         public IClock? clock;
         public bool failureReported;
         public Action? saveFailed;
+        public readonly List<UnreadableSave> unreadable = new();
+        public readonly HashSet<string> skipLogged = new();
+        public Action<UnreadableSave>? saveUnreadable;
     }
 
     private static PerRun perRun => RunContext.Slot<PerRun>();
@@ -69,6 +79,16 @@ public static class SaveController
         set => perRun.failureReported = value;
     }
 
+    /// <summary>The files found unreadable in this run, in the order they were found.</summary>
+    public static IReadOnlyList<UnreadableSave> Unreadable => perRun.unreadable;
+
+    /// <summary>Raised when a file is found that is there but cannot be read, once per file and run.</summary>
+    public static event Action<UnreadableSave>? saveUnreadable
+    {
+        add => perRun.saveUnreadable += value;
+        remove => perRun.saveUnreadable -= value;
+    }
+
     /// <summary>
     /// Raised when a save could not be written, at most once per run, so the player hears once that
     /// progress could not be saved, not at every word.
@@ -88,7 +108,13 @@ public static class SaveController
         preferences = prefs;
         clock = deviceClock;
         failureReported = false;
+        perRun.unreadable.Clear();
+        perRun.skipLogged.Clear();
     }
+
+    /// <summary>Whether the store leaves the file <paramref name="name"/> unwritten in this run (see <see cref="Unreadable"/>).</summary>
+    public static bool IsKept(string name) =>
+        perRun.unreadable.Exists(u => u.Path == PathOf(name) || u.Path == PathOf(ProgressFile));
 
     public static void Save(PrefSaveParams prefSaveParams)
     {
@@ -176,6 +202,12 @@ public static class SaveController
     {
         ArgumentNullException.ThrowIfNull(record);
         string path = PathOf(name);
+        if (IsKept(name))
+        {
+            if (perRun.skipLogged.Add(path))
+                Log.Warning($"{path} is not written in this run: {(perRun.unreadable.Exists(u => u.Path == path) ? "it" : "the progress file")} could not be read, and the game leaves what is there as it is.");
+            return;
+        }
         try
         {
             DurableFile.Write(path, SaveCodec.Encode(record));
@@ -193,16 +225,17 @@ public static class SaveController
         var kind = DurableFile.KindOf(path);
         if (kind == FileKind.Missing)
         {
+            if (LinkTarget(path) is { } target)
+                return Unknown<T>(path, UnreadableReason.DanglingLink, target);
             if (logMissing)
                 Log.QuietWarning($"Could not find file '{path}'.");
             return null;
         }
-        if (kind != FileKind.Regular)
-        {
-            // A FIFO or a device could block the game for ever or feed it without end: never read one.
-            MoveAside(path, $"it is not a plain file but a {(kind == FileKind.Directory ? "folder" : "FIFO or device")}");
-            return null;
-        }
+        // A FIFO or a device could block the game for ever or feed it without end: never read one.
+        if (kind == FileKind.Directory)
+            return Unknown<T>(path, UnreadableReason.Folder, "");
+        if (kind == FileKind.Special)
+            return Unknown<T>(path, UnreadableReason.NotPlainFile, "");
 
         byte[]? bytes;
         try
@@ -215,10 +248,13 @@ public static class SaveController
                 Log.QuietWarning(e.Message);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
         {
-            Log.Error($"Could not read {path}: {e.Message}");
-            return null;
+            return Unknown<T>(path, UnreadableReason.Denied, e.Message);
+        }
+        catch (IOException e)
+        {
+            return Unknown<T>(path, UnreadableReason.ReadError, e.Message);
         }
 
         if (bytes is null)
@@ -273,6 +309,31 @@ public static class SaveController
         _ => null,
     };
 
+    /// <summary>Books a file that is there but cannot be read, tells the player once, and answers the load's none.</summary>
+    private static T? Unknown<T>(string path, UnreadableReason reason, string detail) where T : class
+    {
+        Log.Error($"{path} is there but could not be read ({reason}{(detail.Length > 0 ? ": " + detail : "")}); the game leaves it as it is and does not write it in this run.");
+        if (perRun.unreadable.Exists(u => u.Path == path))
+            return null;
+        var found = new UnreadableSave(path, reason, detail);
+        perRun.unreadable.Add(found);
+        perRun.saveUnreadable?.Invoke(found);
+        return null;
+    }
+
+    /// <summary>Where the link at <paramref name="path"/> leads, or null when no link stands there.</summary>
+    private static string? LinkTarget(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? new FileInfo(path).LinkTarget : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The whole file, or null when it is too large to be a save.</summary>
     private static byte[]? ReadBytes(string path)
     {
@@ -294,10 +355,7 @@ public static class SaveController
             target = $"{stem}-{n}";
         try
         {
-            if (Directory.Exists(path))
-                Directory.Move(path, target);
-            else
-                File.Move(path, target);
+            File.Move(path, target);
             Log.Error($"{path} could not be read ({reason}) and was kept as {target}; the game goes on without it.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,0 +1,239 @@
+using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
+using Lumifras.Engine.Platform;
+using Lumifras.Game.Persistence;
+using Lumifras.Game.Round;
+
+namespace Lumifras.Tests.Persistence;
+
+/// <summary>
+/// Save files that are there but cannot be read, on real files in a temporary data folder: a folder, a link to
+/// nothing, a FIFO, a device, and a file the game may not read. None is a new player's missing file: each is left
+/// as it is, the player is told once, and no save of the run writes over it.
+/// </summary>
+public sealed class SaveUnreadableTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "lumifras-unreadable-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink log = new();
+    private readonly ILogSink previousSink = Log.Sink;
+    private readonly List<UnreadableSave> told = new();
+    private int failures;
+
+    public SaveUnreadableTests()
+    {
+        SaveController.Use(new DataFolder(folder), new MemoryPreferences(), new ManualClock(new DateTime(2026, 12, 22, 15, 4, 5), TimeSpan.Zero));
+        Log.Sink = log;
+        SaveController.saveUnreadable += told.Add;
+        SaveController.saveFailed += CountFailure;
+    }
+
+    public void Dispose()
+    {
+        SaveController.saveUnreadable -= told.Add;
+        SaveController.saveFailed -= CountFailure;
+        Log.Sink = previousSink;
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private void CountFailure() => failures++;
+
+    private static readonly (string File, Func<object?> Load)[] Files =
+    {
+        (SaveController.ProgressFile, () => SaveController.Load()),
+        (SaveController.StateFile, () => SaveController.LoadState()),
+        (SaveController.DailyStateFile, () => SaveController.LoadDailyState()),
+        (SaveController.AchievementsFile, () => SaveController.LoadAchievements()),
+        (SaveController.AchievementsCounterFile, () => SaveController.LoadAchievementsCounter()),
+    };
+
+    public static TheoryData<string, int, UnreadableReason> Things()
+    {
+        var data = new TheoryData<string, int, UnreadableReason>();
+        foreach (int file in new[] { 0, 1, 3 })
+        {
+            data.Add("folder", file, UnreadableReason.Folder);
+            data.Add("link to nothing", file, UnreadableReason.DanglingLink);
+            data.Add("fifo", file, UnreadableReason.NotPlainFile);
+            data.Add("device", file, UnreadableReason.NotPlainFile);
+            data.Add("not allowed", file, UnreadableReason.Denied);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Things))]
+    public void Load_LeavesAFileItCannotReadAsItIsAndTellsThePlayerOnce(string what, int file, UnreadableReason reason)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string path = folder + Files[file].File;
+        Put(what, path);
+        string before = Describe(path);
+
+        var loaded = AnotherUser.Run(Files[file].Load);
+        AnotherUser.Run(Files[file].Load);
+
+        Assert.Null(loaded);
+        Assert.Equal(before, Describe(path));
+        Assert.Empty(Directory.GetFileSystemEntries(folder, "*.damaged-*"));
+        var found = Assert.Single(told);
+        Assert.Equal((path, reason), (found.Path, found.Reason));
+        Assert.Equal(told, SaveController.Unreadable);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(path));
+    }
+
+    [Theory]
+    [MemberData(nameof(Things))]
+    public void Save_NeverWritesOverAFileItCouldNotRead_NorAnyFileWhenItIsTheProgress(string what, int file, UnreadableReason reason)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string path = folder + Files[file].File;
+        Put(what, path);
+        string before = Describe(path);
+        AnotherUser.Run(Files[file].Load);
+
+        for (int round = 0; round < 2; round++)
+            SaveAll();
+
+        Assert.Equal(reason, Assert.Single(SaveController.Unreadable).Reason);
+        Assert.Equal(before, Describe(path));
+        var others = Files.Where((_, i) => i != file).Select(f => folder + f.File).ToList();
+        // A new player's record is not the player's: with the progress unknown, their round and achievements stay too.
+        bool progress = file == 0;
+        Assert.All(others, other => Assert.Equal(!progress, File.Exists(other)));
+        Assert.Equal(0, failures);
+        Assert.Equal(progress ? 5 : 1, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("is not written")));
+        if (!progress)
+            Assert.Equal(9, SaveController.LoadState()?.lvl ?? SaveController.LoadDailyState()!.lvl);
+    }
+
+    [Fact]
+    public void Load_OfAMissingFileIsANewPlayersAndLeavesTheStoreWriting()
+    {
+        Assert.Null(SaveController.Load());
+        SaveController.Save(SaveSamples.Progress(2));
+
+        Assert.Empty(told);
+        Assert.Empty(SaveController.Unreadable);
+        Assert.Equal(2, SaveController.Load()!.endenLevelNumber);
+    }
+
+    [Fact]
+    public void Use_StartsARunThatWritesAgainOnceTheFileCanBeRead()
+    {
+        string path = folder + SaveController.ProgressFile;
+        Directory.CreateDirectory(path);
+        SaveController.Load();
+        SaveController.Save(SaveSamples.Progress(1));
+        Assert.True(Directory.Exists(path));
+
+        Directory.Delete(path);
+        SaveController.Use(new DataFolder(folder), new MemoryPreferences(), new ManualClock(new DateTime(2026, 12, 22), TimeSpan.Zero));
+        SaveController.Save(SaveSamples.Progress(1));
+
+        Assert.Equal(1, SaveController.Load()!.endenLevelNumber);
+    }
+
+    private static void SaveAll()
+    {
+        SaveController.Save(SaveSamples.Progress(3));
+        SaveController.SaveState(new GameState { lvl = 9 });
+        SaveController.SaveDailyState(new GameState { lvl = 9 });
+        SaveController.SaveAchievements(SaveSamples.Achievements());
+        SaveController.SaveAchievementsCounter(SaveSamples.Counter());
+    }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private void Put(string what, string path)
+    {
+        switch (what)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "inside"), "kept");
+                break;
+            case "link to nothing":
+                File.CreateSymbolicLink(path, Path.Combine(folder, "backup", "spd.sv"));
+                break;
+            case "fifo":
+                Assert.Equal(0, System.Diagnostics.Process.Start("mkfifo", path).WaitForExitAndCode());
+                break;
+            case "device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                // A save of the player's that this user may not read: a backup restored with another owner.
+                File.WriteAllBytes(path, SaveCodec.Write(SaveSamples.Progress(7)));
+                File.SetUnixFileMode(path, UnixFileMode.None);
+                break;
+        }
+    }
+
+    /// <summary>What stands at the path, in full: a link's target, a folder's entries, a file's mode and bytes.</summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static string Describe(string path)
+    {
+        if (new FileInfo(path).LinkTarget is { } target)
+            return "link to " + target;
+        if (Directory.Exists(path))
+            return "folder of " + string.Join(",", Directory.GetFileSystemEntries(path).Select(Path.GetFileName));
+        if (DurableFile.KindOf(path) == FileKind.Special)
+            return "special";
+        var file = new FileInfo(path);
+        try
+        {
+            return $"{file.UnixFileMode} {Convert.ToHexString(File.ReadAllBytes(path))}";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"{file.UnixFileMode} {file.Length} bytes written at {file.LastWriteTimeUtc.Ticks}";
+        }
+    }
+}
+
+/// <summary>
+/// Runs a step as a user who may not read the files the test made. The tests run as root here, who may read a file
+/// of any mode; so on Linux as root the step runs on a thread of its own whose file-system user is "nobody", which
+/// takes the power to pass over a file's mode from that thread alone. Anyone else is kept out by the mode already.
+/// </summary>
+internal static class AnotherUser
+{
+    private const int Nobody = 65534;
+
+    public static T Run<T>(Func<T> step)
+    {
+        if (!OperatingSystem.IsLinux() || geteuid() != 0)
+            return step();
+        T result = default!;
+        ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
+        {
+            setfsuid(Nobody);
+            try
+            {
+                // An invalid id changes nothing and answers the one in force.
+                Assert.Equal(Nobody, setfsuid(-1));
+                result = step();
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                setfsuid(0);
+            }
+        });
+        thread.Start();
+        thread.Join();
+        failure?.Throw();
+        return result;
+    }
+
+    [DllImport("libc")]
+    private static extern int setfsuid(int uid);
+
+    [DllImport("libc")]
+    private static extern uint geteuid();
+}
