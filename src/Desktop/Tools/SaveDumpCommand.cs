@@ -6,9 +6,10 @@ namespace Lumifras.Desktop.Tools;
 /// <summary>
 /// "save dump FILE": prints the root record of a save file as JSON, for players and support, and says whether
 /// the game would use it. Exit codes: 0 the game loads it (values it would mend are named on standard error);
-/// 1 it is not a message the game can read (damaged); 2 no file to read (a missing or empty path, a folder, a
-/// FIFO or a device, which are refused without being read); 3 a well-formed message that the game would not use
-/// (a record of another class, or values no game writes) and would keep aside as damaged.
+/// 1 it is not a message the game can read (damaged); 2 no file to read: a missing or empty path, or something the
+/// game leaves as it is and never writes over (a folder, a FIFO or a device, which are refused without being read,
+/// a link to nothing, a file that may not be read); 3 a well-formed message that the game would not use (a record
+/// of another class, or values no game writes) and would keep aside as damaged.
 /// </summary>
 public static class SaveDumpCommand
 {
@@ -35,14 +36,17 @@ public static class SaveDumpCommand
         {
             switch (DurableFile.KindOf(path))
             {
+                case FileKind.Missing when new FileInfo(path).LinkTarget is { } target:
+                    Console.Error.WriteLine($"{path} is a link to {target}, which is not there; the game leaves it as it is and does not write it.");
+                    return NoFile;
                 case FileKind.Missing:
                     Console.Error.WriteLine($"{path}: no such file.");
                     return NoFile;
                 case FileKind.Directory:
-                    Console.Error.WriteLine($"{path} is a folder, not a save file.");
+                    Console.Error.WriteLine($"{path} is a folder, not a save file; the game leaves it as it is and does not write it.");
                     return NoFile;
                 case FileKind.Special:
-                    Console.Error.WriteLine($"{path} is a FIFO or a device, not a save file; it is not read.");
+                    Console.Error.WriteLine($"{path} is a FIFO or a device, not a save file; it is not read, and the game leaves it as it is and does not write it.");
                     return NoFile;
             }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -56,7 +60,7 @@ public static class SaveDumpCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"{path} could not be read: {e.Message}");
+            Console.Error.WriteLine($"{path} could not be read: {e.Message} The game leaves such a file as it is and does not write it.");
             return NoFile;
         }
 

@@ -89,6 +89,9 @@ public sealed class SaveDumpCommandTests : IDisposable
         { "spd.sv", f => { Directory.CreateDirectory(f); return f; }, SaveDumpCommand.NoFile, "is a folder" },
         { "spd.sv", f => { File.CreateSymbolicLink(f, "/dev/zero"); return f; }, SaveDumpCommand.NoFile, "FIFO or a device" },
         { "spd.sv", f => { System.Diagnostics.Process.Start("mkfifo", f)!.WaitForExit(); return f; }, SaveDumpCommand.NoFile, "FIFO or a device" },
+        { "spd.sv", f => { File.CreateSymbolicLink(f, f + ".gone"); return f; }, SaveDumpCommand.NoFile, "is a link to" },
+        { "spd0.sv", f => Forged(f, int.MaxValue), SaveDumpCommand.Damaged, "slots is more than a file" },
+        { "spd0.sv", f => Forged(f, 100_000_000), SaveDumpCommand.Damaged, "slots is more than a file" },
         { "", _ => "", SaveDumpCommand.NoFile, "file name is empty" },
         { "", _ => "   ", SaveDumpCommand.NoFile, "file name is empty" },
     };
@@ -120,6 +123,14 @@ public sealed class SaveDumpCommandTests : IDisposable
     private static string Write(string path, object record)
     {
         File.WriteAllBytes(path, SaveCodec.Write(record));
+        return path;
+    }
+
+    /// <summary>A round whose found words claim <paramref name="slots"/> slots, one run of nulls, and the list all of them.</summary>
+    private static string Forged(string path, int slots)
+    {
+        var round = SaveCodec.Write(new Lumifras.Game.Round.GameState { setHiddenWords = new List<string>(16) { "ЛИПА" } });
+        File.WriteAllBytes(path, NrbfFields.ClaimSlots(round, Assert.Single(NrbfFields.Arrays(round)), slots));
         return path;
     }
 
