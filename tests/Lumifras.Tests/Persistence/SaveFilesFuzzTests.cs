@@ -81,18 +81,7 @@ public sealed class SaveFilesFuzzTests : IDisposable
         int loaded = 0, refused = 0;
         for (int round = 0; round < Mutations; round++)
         {
-            var bytes = Mutate(sample, random);
-            string? refusal;
-            object? record;
-            try
-            {
-                refusal = SaveController.Refusal(bytes, expected, file, out record);
-            }
-            catch (Exception e)
-            {
-                Assert.Fail($"{file} mutation {round}: {e}");
-                return;
-            }
+            var (refusal, record, _) = Refuse(Mutate(sample, random), expected, file, $"{file} mutation {round}");
             if (refusal is null)
             {
                 Assert.IsType(expected, record);
@@ -166,7 +155,7 @@ public sealed class SaveFilesFuzzTests : IDisposable
             foreach (int claim in HugeClaims)
             {
                 var bytes = NrbfFields.Claim(sample, field, claim);
-                var (refusal, allocated) = Refuse(bytes, expected, file);
+                var (refusal, _, allocated) = Refuse(bytes, expected, file);
                 Assert.True(refusal is not null, $"{file}: {field.What} at byte {field.Offset} claiming {claim} was read");
                 Assert.True(allocated <= AllocationBudget(bytes.Length), $"{file}: {field.What} at byte {field.Offset} claiming {claim}: {allocated} bytes allocated for a file of {bytes.Length}");
                 most = Math.Max(most, allocated);
@@ -191,7 +180,7 @@ public sealed class SaveFilesFuzzTests : IDisposable
             {
                 // The array's length, a run of nulls filling it up and the list's size all say the same.
                 var bytes = NrbfFields.ClaimSlots(sample, array, claim);
-                var (refusal, allocated) = Refuse(bytes, expected, file);
+                var (refusal, _, allocated) = Refuse(bytes, expected, file);
                 Assert.True(refusal is not null, $"{file}: array {array.Id} claiming {claim} slots was read");
                 Assert.Contains("slots", refusal);
                 Assert.True(allocated <= AllocationBudget(bytes.Length), $"{file}: array {array.Id} claiming {claim} slots: {allocated} bytes allocated for a file of {bytes.Length}");
@@ -214,7 +203,7 @@ public sealed class SaveFilesFuzzTests : IDisposable
             foreach (int claim in new[] { int.MaxValue, -1, 0 })
             {
                 var bytes = NrbfFields.Claim(sample, field, claim);
-                var (refusal, allocated) = Refuse(bytes, expected, file);
+                var (refusal, _, allocated) = Refuse(bytes, expected, file);
                 Assert.True(allocated <= AllocationBudget(bytes.Length), $"{file}: {field.What} at byte {field.Offset} set to {claim}: {allocated} bytes allocated for a file of {bytes.Length}");
                 if (refusal is not null)
                     refused++;
@@ -224,21 +213,25 @@ public sealed class SaveFilesFuzzTests : IDisposable
         Assert.Equal(file != SaveController.AchievementsCounterFile, ids.Any(f => f.What == "reference"));
     }
 
-    /// <summary>Why the game refuses the bytes (null when it reads them) and what judging them allocated.</summary>
-    private static (string? Refusal, long Allocated) Refuse(byte[] bytes, Type? expected, string file)
+    /// <summary>
+    /// Why the game refuses the bytes (null when it reads them), the record it reads, and what judging them
+    /// allocated; any exception fails the case named <paramref name="what"/>.
+    /// </summary>
+    private static (string? Refusal, object? Record, long Allocated) Refuse(byte[] bytes, Type? expected, string file, string? what = null)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         string? refusal;
+        object? record;
         try
         {
-            refusal = SaveController.Refusal(bytes, expected, file, out _);
+            refusal = SaveController.Refusal(bytes, expected, file, out record);
         }
         catch (Exception e)
         {
-            Assert.Fail($"{file}: {e}");
+            Assert.Fail($"{what ?? file}: {e}");
             throw;
         }
-        return (refusal, GC.GetAllocatedBytesForCurrentThread() - before);
+        return (refusal, record, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private const string PreferenceSample = """

@@ -66,11 +66,7 @@ public sealed class SaveUnreadableTests : IDisposable
     {
         if (!OperatingSystem.IsLinux())
             return;
-        string path = folder + Files[file].File;
-        Put(what, path);
-        string before = Describe(path);
-
-        var loaded = AnotherUser.Run(Files[file].Load);
+        var (path, before, loaded) = PutAndLoad(what, file);
         AnotherUser.Run(Files[file].Load);
 
         Assert.Null(loaded);
@@ -88,10 +84,7 @@ public sealed class SaveUnreadableTests : IDisposable
     {
         if (!OperatingSystem.IsLinux())
             return;
-        string path = folder + Files[file].File;
-        Put(what, path);
-        string before = Describe(path);
-        AnotherUser.Run(Files[file].Load);
+        var (path, before, _) = PutAndLoad(what, file);
 
         for (int round = 0; round < 2; round++)
             SaveAll();
@@ -133,6 +126,16 @@ public sealed class SaveUnreadableTests : IDisposable
         SaveController.Save(SaveSamples.Progress(1));
 
         Assert.Equal(1, SaveController.Load()!.endenLevelNumber);
+    }
+
+    /// <summary>The thing put at file number <paramref name="file"/>, what it was before the load, and what the load gave.</summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private (string Path, string Before, object? Loaded) PutAndLoad(string what, int file)
+    {
+        string path = folder + Files[file].File;
+        Put(what, path);
+        string before = Describe(path);
+        return (path, before, AnotherUser.Run(Files[file].Load));
     }
 
     private static void SaveAll()
