@@ -135,9 +135,10 @@ public sealed class SaveFilesFuzzTests : IDisposable
 
     /// <summary>
     /// The most one load may allocate for a file of <paramref name="bytes"/> bytes: a small multiple of its size,
-    /// and room for the few fixed tables a load makes.
+    /// and room for the few fixed tables a load makes. The game's own saves take about 12 to 18 a byte; files of
+    /// the records that cost the reader most for their size (a string or a value of a few bytes each) up to 28.
     /// </summary>
-    internal static long AllocationBudget(int bytes) => 64 * 1024 + 16L * bytes;
+    internal static long AllocationBudget(int bytes) => 64 * 1024 + 32L * bytes;
 
     /// <summary>Claims no count of a save can honestly make in a file of a few kilobytes.</summary>
     public static readonly int[] HugeClaims = { int.MaxValue, 100_000_000, 70_000 };

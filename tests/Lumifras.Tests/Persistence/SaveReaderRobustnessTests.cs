@@ -90,6 +90,39 @@ public class SaveReaderRobustnessTests
         Assert.Contains(problem, ((SaveFormatException)outcome!).Message);
     }
 
+    /// <summary>Files of a few hundred kilobytes made of the records that cost the reader most for their bytes.</summary>
+    public static TheoryData<string, byte[]> CheapRecords()
+    {
+        const int n = 50_000;
+        byte[] Of(Func<int, byte[]> element) => Message(Concat([.. Enumerable.Range(0, n).Select(element).Prepend(Concat(new byte[] { 16 }, Int32(1), Int32(n)))]));
+        var cells = new List<Lumifras.Game.Crossword.CellParams>();
+        for (int i = 0; i < 5000; i++)
+            cells.Add(new Lumifras.Game.Crossword.CellParams(new System.Numerics.Vector2(i, 0), null, 'А', "АБВ", true));
+        return new()
+        {
+            { "nulls one by one", Of(_ => new byte[] { 10 }) },
+            { "empty strings", Of(i => Concat(new byte[] { 6 }, Int32(i + 3), new byte[] { 0 })) },
+            { "references to one string", Of(i => i == 0 ? Concat(new byte[] { 6 }, Int32(3), Lps("x")) : Ref(3)) },
+            { "typed primitives", Of(_ => new byte[] { 8, 1, 1 }) },
+            { "records of a class without members", Of(i => i == 0 ? Concat(new byte[] { 3 }, Int32(3), Lps("C"), Int32(0), Int32(2)) : Concat(new byte[] { 1 }, Int32(i + 3), Int32(3))) },
+            { "a round of 5000 cells", SaveCodec.Write(new Lumifras.Game.Round.GameState { cells = cells, lvl = 0 }) },
+            { "a round of 50000 found words", SaveCodec.Write(new Lumifras.Game.Round.GameState { setHiddenWords = Enumerable.Range(0, n).Select(i => i.ToString()).ToList() }) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(CheapRecords))]
+    public void Read_OfALargeFileOfCheapRecordsAllocatesASmallMultipleOfItsSize(string what, byte[] bytes)
+    {
+        SaveController.Refusal(SaveCodec.Write(SaveSamples.State()), null, what, out _); // the tables every read uses
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SaveController.Refusal(bytes, null, what, out _);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated <= SaveFilesFuzzTests.AllocationBudget(bytes.Length), $"{what}: {allocated} bytes allocated for a file of {bytes.Length} ({(double)allocated / bytes.Length:F1} a byte)");
+    }
+
     [Fact]
     public void Read_AcceptsTheRecordsOtherWritersUse()
     {
