@@ -68,4 +68,32 @@ public sealed class UnreadableSaveStartTests
                 Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void Play_OverAnUnreadableRoundFileNamesItOverTheRoundAndSavesTheProgressWithoutIt()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(SaveController.HasPlayedKey, 1);
+        using var game = new GameHarness(preferences: prefs);
+        string state = Path.GetFullPath(game.DataPath) + SaveController.StateFile;
+        Directory.CreateDirectory(state);
+        game.Frames(10);
+        Assert.False(game.Panel("message").ActiveInHierarchy);
+
+        game.Click("Main/Menu/PlayButton");
+        game.SettleCover();
+
+        Assert.NotNull(game.Round);
+        Assert.True(game.Panel("message").ActiveInHierarchy);
+        Assert.Equal($"Не удалось прочитать сохранение:\n{state} — на его месте папка\nИгра не тронет этот файл и до перезапуска не будет его записывать.",
+            game.Text("Main/MessageWindow/Window/Text"));
+        game.Click("Main/MessageWindow/Window/OkButton");
+        game.Click("Main/Round/TutorialWindow/Window/OkButton");
+        game.FinishRound();
+        game.Main.BackToMenu();
+        game.SettleCover();
+
+        Assert.True(Directory.Exists(state));
+        Assert.Equal(1, SaveController.Load()!.endenLevelNumber);
+    }
 }
