@@ -113,7 +113,7 @@ public static class SaveController
     }
 
     /// <summary>Whether the store leaves the file <paramref name="name"/> unwritten in this run (see <see cref="Unreadable"/>).</summary>
-    public static bool IsKept(string name) =>
+    private static bool LeftUnwritten(string name) =>
         perRun.unreadable.Exists(u => u.Path == PathOf(name) || u.Path == PathOf(ProgressFile));
 
     public static void Save(PrefSaveParams prefSaveParams)
@@ -202,7 +202,7 @@ public static class SaveController
     {
         ArgumentNullException.ThrowIfNull(record);
         string path = PathOf(name);
-        if (IsKept(name))
+        if (LeftUnwritten(name))
         {
             if (perRun.skipLogged.Add(path))
                 Log.Warning($"{path} is not written in this run: {(perRun.unreadable.Exists(u => u.Path == path) ? "it" : "the progress file")} could not be read, and the game leaves what is there as it is.");
@@ -231,9 +231,9 @@ public static class SaveController
                 Log.QuietWarning($"Could not find file '{path}'.");
             return null;
         }
-        // A FIFO or a device could block the game for ever or feed it without end: never read one.
         if (kind == FileKind.Directory)
             return Unknown<T>(path, UnreadableReason.Folder, "");
+        // A FIFO or a device could block the game for ever or feed it without end: never read one.
         if (kind == FileKind.Special)
             return Unknown<T>(path, UnreadableReason.NotPlainFile, "");
 
