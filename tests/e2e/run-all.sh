@@ -47,6 +47,18 @@ data=$(mktemp -d)
 python3 tests/e2e/restore.py "$game" "$out/bin/content" "$data" "$out"
 passed=$((passed + 1))
 
+echo "-- a progress file that cannot be read: named in the menu, upright and wide, and never written over"
+data=$(mktemp -d)
+mkdir "$data/spd.sv"
+echo '{"HasPlayed": 1}' > "$data/preferences.json"
+run_window "$data" tests/e2e/unreadable.script
+for png in unreadable-portrait unreadable-landscape; do
+  python3 tests/e2e/check-png.py "$out/$png.png"
+done
+[ -d "$data/spd.sv" ] || { echo "the folder at spd.sv is gone"; exit 1; }
+[ -z "$(find "$data" -maxdepth 1 -name 'spd*' ! -name spd.sv)" ] || { echo "a save was written beside the unreadable progress"; exit 1; }
+passed=$((passed + 1))
+
 echo "-- a switch to English in the settings and back, upright and wide"
 for size in 540x960 1600x900; do
   ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1920x1200x24" "$game" --size "$size" --data-dir "$(mktemp -d)" --script tests/e2e/english.script
