@@ -3,12 +3,13 @@ using System.Runtime.InteropServices;
 using Lumifras.Engine.Platform;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Round;
+using Lumifras.Tests.Support;
 
 namespace Lumifras.Tests.Persistence;
 
 /// <summary>
 /// Save files that are there but cannot be read, on real files in a temporary data folder: a folder, a link to
-/// nothing, a FIFO, a device, and a file the game may not read. None is a new player's missing file: each is left
+/// nothing, a FIFO, a link to a device, and a file the game may not read. None is a new player's missing file: each is left
 /// as it is, the player is told once, and no save of the run writes over it.
 /// </summary>
 public sealed class SaveUnreadableTests : IDisposable
@@ -52,10 +53,10 @@ public sealed class SaveUnreadableTests : IDisposable
         foreach (int file in new[] { 0, 1, 3 })
         {
             data.Add("folder", file, UnreadableReason.Folder);
-            data.Add("link to nothing", file, UnreadableReason.DanglingLink);
+            data.Add("dangling link", file, UnreadableReason.DanglingLink);
             data.Add("fifo", file, UnreadableReason.NotPlainFile);
-            data.Add("device", file, UnreadableReason.NotPlainFile);
-            data.Add("not allowed", file, UnreadableReason.Denied);
+            data.Add("link to /dev/zero", file, UnreadableReason.NotPlainFile);
+            data.Add(NotAllowed, file, UnreadableReason.Denied);
         }
         return data;
     }
@@ -147,42 +148,27 @@ public sealed class SaveUnreadableTests : IDisposable
         SaveController.SaveAchievementsCounter(SaveSamples.Counter());
     }
 
+    /// <summary>A save of the player's that this user may not read: a backup restored with another owner.</summary>
+    private const string NotAllowed = "not allowed";
+
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-    private void Put(string what, string path)
+    private static void Put(string what, string path)
     {
-        switch (what)
+        if (what != NotAllowed)
         {
-            case "folder":
-                Directory.CreateDirectory(path);
-                File.WriteAllText(Path.Combine(path, "inside"), "kept");
-                break;
-            case "link to nothing":
-                File.CreateSymbolicLink(path, Path.Combine(folder, "backup", "spd.sv"));
-                break;
-            case "fifo":
-                Assert.Equal(0, System.Diagnostics.Process.Start("mkfifo", path).WaitForExitAndCode());
-                break;
-            case "device":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            default:
-                // A save of the player's that this user may not read: a backup restored with another owner.
-                File.WriteAllBytes(path, SaveCodec.Write(SaveSamples.Progress(7)));
-                File.SetUnixFileMode(path, UnixFileMode.None);
-                break;
+            PlantedFile.Plant(path, what);
+            return;
         }
+        File.WriteAllBytes(path, SaveCodec.Write(SaveSamples.Progress(7)));
+        File.SetUnixFileMode(path, UnixFileMode.None);
     }
 
-    /// <summary>What stands at the path, in full: a link's target, a folder's entries, a file's mode and bytes.</summary>
+    /// <summary>What stands at the path: as planted, or a plain file's mode and all its bytes.</summary>
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     private static string Describe(string path)
     {
-        if (new FileInfo(path).LinkTarget is { } target)
-            return "link to " + target;
-        if (Directory.Exists(path))
-            return "folder of " + string.Join(",", Directory.GetFileSystemEntries(path).Select(Path.GetFileName));
-        if (DurableFile.KindOf(path) == FileKind.Special)
-            return "special";
+        if (DurableFile.KindOf(path) != FileKind.Regular)
+            return PlantedFile.Describe(path);
         var file = new FileInfo(path);
         try
         {
