@@ -9,7 +9,7 @@ namespace Lumifras.Tests.Persistence;
 
 /// <summary>
 /// Save files that are there but cannot be read, on real files in a temporary data folder: a folder, a link to
-/// nothing, a FIFO, a link to a device, and a file the game may not read. None is a new player's missing file: each is left
+/// nothing, a FIFO, a link to a device, a file the game may not read, and one another program holds open. None is a new player's missing file: each is left
 /// as it is, the player is told once, and no save of the run writes over it.
 /// </summary>
 public sealed class SaveUnreadableTests : IDisposable
@@ -18,6 +18,7 @@ public sealed class SaveUnreadableTests : IDisposable
     private readonly MemoryLogSink log = new();
     private readonly ILogSink previousSink = Log.Sink;
     private readonly List<UnreadableSave> told = new();
+    private readonly List<FileStream> held = new();
     private int failures;
 
     public SaveUnreadableTests()
@@ -30,6 +31,7 @@ public sealed class SaveUnreadableTests : IDisposable
 
     public void Dispose()
     {
+        held.ForEach(h => h.Dispose());
         SaveController.saveUnreadable -= told.Add;
         SaveController.saveFailed -= CountFailure;
         Log.Sink = previousSink;
@@ -57,6 +59,7 @@ public sealed class SaveUnreadableTests : IDisposable
             data.Add("fifo", file, UnreadableReason.NotPlainFile);
             data.Add("link to /dev/zero", file, UnreadableReason.NotPlainFile);
             data.Add(NotAllowed, file, UnreadableReason.Denied);
+            data.Add(HeldOpen, file, UnreadableReason.ReadError);
         }
         return data;
     }
@@ -151,16 +154,22 @@ public sealed class SaveUnreadableTests : IDisposable
     /// <summary>A save of the player's that this user may not read: a backup restored with another owner.</summary>
     private const string NotAllowed = "not allowed";
 
+    /// <summary>A save another program holds open for itself alone (a second copy of the game, a sync tool): reading it fails.</summary>
+    private const string HeldOpen = "held open by another program";
+
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-    private static void Put(string what, string path)
+    private void Put(string what, string path)
     {
-        if (what != NotAllowed)
+        if (what is not (NotAllowed or HeldOpen))
         {
             PlantedFile.Plant(path, what);
             return;
         }
         File.WriteAllBytes(path, SaveCodec.Write(SaveSamples.Progress(7)));
-        File.SetUnixFileMode(path, UnixFileMode.None);
+        if (what == NotAllowed)
+            File.SetUnixFileMode(path, UnixFileMode.None);
+        else
+            held.Add(new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None));
     }
 
     /// <summary>What stands at the path: as planted, or a plain file's mode and all its bytes.</summary>
@@ -174,7 +183,7 @@ public sealed class SaveUnreadableTests : IDisposable
         {
             return $"{file.UnixFileMode} {Convert.ToHexString(File.ReadAllBytes(path))}";
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
             return $"{file.UnixFileMode} {file.Length} bytes written at {file.LastWriteTimeUtc.Ticks}";
         }
