@@ -18,7 +18,7 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
     public static readonly string[] Verbs =
     {
         "click", "key", "type", "wait", "frames", "screenshot", "dump", "quit", "expect-text", "expect-active",
-        "wait-active", "resize",
+        "wait-active", "resize", "press", "move", "release", "drag",
     };
 
     /// <summary>Reads a script: one command a line; blank lines and lines starting with '#' are skipped.</summary>
@@ -57,6 +57,10 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
         {
             case "click" when Args.Length == 2 && IsNumber(Args[0]) && IsNumber(Args[1]):
             case "click" when Args.Length == 1:
+            case "press" or "move" when Args.Length == 2 && IsNumber(Args[0]) && IsNumber(Args[1]):
+            case "press" or "move" when Args.Length == 1:
+            case "release" when Args.Length == 0:
+            case "drag" when Args.Length >= 2:
             case "key" when Args.Length == 1:
             case "type" when Text.Length is > 0 and <= MaxTypedCharacters:
             case "wait" when Args.Length == 1 && IsNumber(Args[0]) && Number(0) is >= 0 and <= MaxWaitSeconds:

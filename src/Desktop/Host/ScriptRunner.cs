@@ -175,6 +175,23 @@ public sealed class ScriptRunner
             case "click":
                 ClickPath(c);
                 break;
+            case "press":
+                var pressAt = PointOf(c);
+                pendingInput.Enqueue(i =>
+                {
+                    i.Pointer = pressAt;
+                    i.PointerDown(pressAt);
+                });
+                break;
+            case "move":
+                MoveTo(PointOf(c));
+                break;
+            case "release":
+                pendingInput.Enqueue(i => i.PointerUp(i.Pointer));
+                break;
+            case "drag":
+                Drag(c);
+                break;
             case "key":
                 var key = ParseKey(c);
                 pendingInput.Enqueue(i => i.KeysDown.Add(key));
@@ -266,6 +283,52 @@ public sealed class ScriptRunner
         {
             i.Pointer = canvasPoint;
             i.PointerReleased = true;
+        });
+    }
+
+    /// <summary>How many frames a drag takes from one object to the next: the held pointer passes on its way.</summary>
+    public const int DragSteps = 4;
+
+    /// <summary>The point a press or move goes to: X Y of the script, or the centre of the object at a path.</summary>
+    private Vector2 PointOf(ScriptCommand c) =>
+        c.Args.Length == 2 ? FromScript(scene, new Vector2(c.Number(0), c.Number(1))) : CentreOf(c, c.Args[0]);
+
+    private Vector2 CentreOf(ScriptCommand c, string path)
+    {
+        var target = scene.Find(path) ?? throw new ScriptException(c.Line, $"no object at '{path}'");
+        if (!target.ActiveInHierarchy)
+            throw new ScriptException(c.Line, $"'{path}' is hidden");
+        var (min, size) = target.RectTransform.WorldRect;
+        return min + size / 2;
+    }
+
+    private void MoveTo(Vector2 to) => pendingInput.Enqueue(i =>
+    {
+        i.Pointer = to;
+        i.PointerMove(to);
+    });
+
+    /// <summary>
+    /// Presses the button over the first object, moves the held pointer over each next one, a frame a step, and lets
+    /// go over the last. The objects' places are taken when the line runs.
+    /// </summary>
+    private void Drag(ScriptCommand c)
+    {
+        var points = c.Args.Select(path => CentreOf(c, path)).ToList();
+        var first = points[0];
+        pendingInput.Enqueue(i =>
+        {
+            i.Pointer = first;
+            i.PointerDown(first);
+        });
+        for (int k = 1; k < points.Count; k++)
+            for (int step = 1; step <= DragSteps; step++)
+                MoveTo(Vector2.Lerp(points[k - 1], points[k], step / (float)DragSteps));
+        var last = points[^1];
+        pendingInput.Enqueue(i =>
+        {
+            i.Pointer = last;
+            i.PointerUp(last);
         });
     }
 

@@ -16,9 +16,11 @@ internal static class Sdl
     public const byte WindowExposed = 3;
     public const uint KeyDownEvent = 0x300;
     public const uint TextInputEvent = 0x303;
+    public const uint MouseMotionEvent = 0x400;
     public const uint MouseButtonDownEvent = 0x401;
     public const uint MouseButtonUpEvent = 0x402;
     public const byte LeftButton = 1;
+    public const uint LeftButtonMask = 1;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);

@@ -5,13 +5,13 @@ using Lumifras.Engine.Platform;
 
 namespace Lumifras.Desktop.Host;
 
-/// <summary>What the window saw between two frames: a left-button press or release at a window pixel, a key, or typed text.</summary>
+/// <summary>What the window saw between two frames: a left-button press, release or held move at a window pixel, a key, or typed text.</summary>
 public readonly record struct WindowEvent(PointerEventKind? Pointer, int X, int Y, Key Key, string? Text = null);
 
 /// <summary>
 /// Watches SDL's events as they arrive, so that a press and release of the mouse between two frames, or a key
 /// tapped and let go, still reach the game (MonoGame reads the mouse and keys once a frame). The host drains
-/// the events before each frame, in order.
+/// the events before each frame, in order. A finger on a touch screen arrives as SDL's mouse events made from it.
 /// </summary>
 public sealed class SdlInput : IDisposable
 {
@@ -101,6 +101,13 @@ public sealed class SdlInput : IDisposable
                         break;
                     var kind = type == Sdl.MouseButtonDownEvent ? PointerEventKind.Down : PointerEventKind.Up;
                     events.Enqueue(new WindowEvent(kind, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24), Key.None));
+                    break;
+                case Sdl.MouseMotionEvent:
+                    // SDL_MouseMotionEvent: the buttons held at 16, x at 20, y at 24. Only moves with the left button
+                    // held matter: they draw a stroke across the letters.
+                    if (((uint)Marshal.ReadInt32(e, 16) & Sdl.LeftButtonMask) == 0)
+                        break;
+                    events.Enqueue(new WindowEvent(PointerEventKind.Move, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24), Key.None));
                     break;
                 case Sdl.TextInputEvent:
                     // SDL_TextInputEvent: the text, UTF-8 ending in a zero byte, at 12.

@@ -25,14 +25,18 @@ public enum Key
     P,
 }
 
-/// <summary>The pointer button going down or up.</summary>
+/// <summary>The pointer button going down or up, or the pointer moving while the button is held.</summary>
 public enum PointerEventKind
 {
     Down,
     Up,
+    Move,
 }
 
-/// <summary>One press or release of the pointer button, where it happened (design canvas, y up; null outside the canvas).</summary>
+/// <summary>
+/// One press, release or held move of the pointer, where it happened (design canvas, y up; null outside the canvas).
+/// A touch screen's finger arrives as the same events.
+/// </summary>
 public readonly record struct PointerEvent(PointerEventKind Kind, Vector2? Position);
 
 /// <summary>A key or a typed character, as one step of what the keyboard did (the key is None for a character).</summary>
@@ -53,8 +57,9 @@ public sealed class InputFrame
     public Vector2? Pointer { get; set; }
 
     /// <summary>
-    /// Every press and release since the last frame, in the order they happened, each at its own position:
-    /// a quick click whose press and release both fall between two frames is two events here.
+    /// Every press, release and held move since the last frame, in the order they happened, each at its own position:
+    /// a quick click whose press and release both fall between two frames is two events here, and a quick stroke
+    /// across the letters keeps every place it passed.
     /// </summary>
     public List<PointerEvent> PointerEvents { get; } = new();
 
@@ -81,6 +86,9 @@ public sealed class InputFrame
 
     /// <summary>Adds a release of the pointer button at a canvas point.</summary>
     public void PointerUp(Vector2? at) => PointerEvents.Add(new PointerEvent(PointerEventKind.Up, at));
+
+    /// <summary>Adds a move of the pointer to a canvas point with the button held.</summary>
+    public void PointerMove(Vector2? at) => PointerEvents.Add(new PointerEvent(PointerEventKind.Move, at));
 
     public void Clear()
     {

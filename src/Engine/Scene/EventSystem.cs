@@ -9,7 +9,7 @@ namespace Lumifras.Engine.Scene;
 /// that is a raycast target (later in the tree draws on top); the event goes to the nearest object,
 /// from the hit upwards, that has a handler. A click is a press and release over the same handler, each judged
 /// where it happened, so a press and release between two frames still click, and the click belongs to the object
-/// under the press. Keys go first to the <see cref="FocusManager"/>; those it does not take, and typed characters,
+/// under the press; moves with the button held reach the pressed object as drags. Keys go first to the <see cref="FocusManager"/>; those it does not take, and typed characters,
 /// go to every active <see cref="IKeyboardHandler"/>.
 /// </summary>
 public sealed class EventSystem
@@ -20,6 +20,7 @@ public sealed class EventSystem
     private readonly List<IPointerClickHandler> clickHandlers = new();
     private GameObject? hovered;
     private GameObject? pressed;
+    private bool clickCancelled;
 
     internal EventSystem(Scene scene)
     {
@@ -124,14 +125,27 @@ public sealed class EventSystem
         DispatchKeyboard(h => h.OnKeyDown(key));
     }
 
+    /// <summary>
+    /// The press in progress has become something else (a stroke across several objects): its release clicks nothing,
+    /// even over the object it began on.
+    /// </summary>
+    public void CancelClick() => clickCancelled = true;
+
     private void PointerEvent(PointerEventKind kind, Vector2? at)
     {
         var target = at is Vector2 p ? HandlerAt(p) : null;
         SetHovered(target);
+        if (kind == PointerEventKind.Move)
+        {
+            if (pressed is not null && at is Vector2 moveAt)
+                Drag(pressed, moveAt);
+            return;
+        }
         if (kind == PointerEventKind.Down)
         {
             Focus.Clear();
             pressed = target;
+            clickCancelled = false;
             if (target is not null)
                 ForEachState(target, static h => h.OnPointerDown());
             return;
@@ -143,8 +157,9 @@ public sealed class EventSystem
         if (at is Vector2 releaseAt)
             Drag(wasPressed, releaseAt);
         ForEachState(wasPressed, static h => h.OnPointerUp());
-        if (wasPressed == target && !wasPressed.IsPendingDestroy)
+        if (wasPressed == target && !wasPressed.IsPendingDestroy && !clickCancelled)
             Click(wasPressed);
+        clickCancelled = false;
     }
 
     private static void Drag(GameObject held, Vector2 canvasPoint)
