@@ -6,7 +6,7 @@ namespace Lumifras.Desktop.Host;
 
 /// <summary>
 /// A 64-bit digest of everything the renderer would draw: each shown image's rectangle, colour and sprite and each
-/// shown label's rectangle, scale, text and style, in drawing order, and the window's size. Two frames with the
+/// shown label's rectangle, scale, text and style and each shown line's points, in drawing order, and the window's size. Two frames with the
 /// same digest look the same, so the second need not be drawn. Walks the tree like the renderer, without drawing
 /// or allocating.
 /// </summary>
@@ -60,6 +60,18 @@ public static class FrameSignature
             Mix(ref h, label.Color);
             Mix(ref h, (label.Bold ? 1 : 0) | (label.WordWrap ? 2 : 0) | (label.ShrinkToFit ? 4 : 0) | (int)label.Alignment << 3);
             Mix(ref h, o.RectTransform.World.Scale.Y);
+        }
+        if (o.GetComponent<Polyline>() is { Points.Count: >= 2 } line)
+        {
+            Mix(ref h, 3);
+            Mix(ref h, line.Width);
+            Mix(ref h, line.Color);
+            var points = line.Points;
+            for (int i = 0; i < points.Count; i++)
+            {
+                Mix(ref h, points[i].X);
+                Mix(ref h, points[i].Y);
+            }
         }
         var children = o.Children;
         Mix(ref h, children.Count);

@@ -71,6 +71,22 @@ internal sealed class QuadBatch : IFontStashRenderer, IDisposable
     public void Draw(Texture2D texture, Rectangle destination, Color color) =>
         Add(texture, destination.X, destination.Y, destination.Width, destination.Height, color, 0, 0, 1, 1);
 
+    /// <summary>
+    /// A quad of any shape: its corners in window pixels, in the order top-left, top-right, bottom-left,
+    /// bottom-right of <paramref name="source"/> (a turned rectangle, for a line).
+    /// </summary>
+    public void Draw(Texture2D texture, System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c, System.Numerics.Vector2 d, Rectangle source, Color color)
+    {
+        float texelWidth = 1f / texture.Width, texelHeight = 1f / texture.Height;
+        float u0 = source.X * texelWidth, v0 = source.Y * texelHeight;
+        float u1 = (source.X + source.Width) * texelWidth, v1 = (source.Y + source.Height) * texelHeight;
+        int i = Reserve(texture);
+        vertices[i] = new VertexPositionColorTexture(new Vector3(a.X, a.Y, 0), color, new Vector2(u0, v0));
+        vertices[i + 1] = new VertexPositionColorTexture(new Vector3(b.X, b.Y, 0), color, new Vector2(u1, v0));
+        vertices[i + 2] = new VertexPositionColorTexture(new Vector3(c.X, c.Y, 0), color, new Vector2(u0, v1));
+        vertices[i + 3] = new VertexPositionColorTexture(new Vector3(d.X, d.Y, 0), color, new Vector2(u1, v1));
+    }
+
     /// <summary>A glyph from FontStashSharp; text is never rotated here.</summary>
     public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth)
     {
@@ -80,6 +96,16 @@ internal sealed class QuadBatch : IFontStashRenderer, IDisposable
 
     private void Add(Texture2D texture, float x, float y, float w, float h, Color color, float u0, float v0, float u1, float v1)
     {
+        int i = Reserve(texture);
+        vertices[i] = new VertexPositionColorTexture(new Vector3(x, y, 0), color, new Vector2(u0, v0));
+        vertices[i + 1] = new VertexPositionColorTexture(new Vector3(x + w, y, 0), color, new Vector2(u1, v0));
+        vertices[i + 2] = new VertexPositionColorTexture(new Vector3(x, y + h, 0), color, new Vector2(u0, v1));
+        vertices[i + 3] = new VertexPositionColorTexture(new Vector3(x + w, y + h, 0), color, new Vector2(u1, v1));
+    }
+
+    /// <summary>Room for one more quad of a texture: the index of its first vertex.</summary>
+    private int Reserve(Texture2D texture)
+    {
         if (!ReferenceEquals(texture, this.texture) || count == MaxQuads)
         {
             Flush();
@@ -87,12 +113,7 @@ internal sealed class QuadBatch : IFontStashRenderer, IDisposable
         }
         if (count * 4 == vertices.Length)
             Array.Resize(ref vertices, Math.Min(vertices.Length * 2, MaxQuads * 4));
-        int i = count * 4;
-        vertices[i] = new VertexPositionColorTexture(new Vector3(x, y, 0), color, new Vector2(u0, v0));
-        vertices[i + 1] = new VertexPositionColorTexture(new Vector3(x + w, y, 0), color, new Vector2(u1, v0));
-        vertices[i + 2] = new VertexPositionColorTexture(new Vector3(x, y + h, 0), color, new Vector2(u0, v1));
-        vertices[i + 3] = new VertexPositionColorTexture(new Vector3(x + w, y + h, 0), color, new Vector2(u1, v1));
-        count++;
+        return count++ * 4;
     }
 
     private void Flush()

@@ -94,6 +94,9 @@ public sealed class Renderer : IDisposable
         var image = o.GetComponent<Image>();
         if (image is not null && image.Visible)
             DrawImage(o, image);
+        var line = o.GetComponent<Polyline>();
+        if (line is not null && line.Points.Count >= 2)
+            DrawLine(o, line);
         var label = o.GetComponent<Label>();
         if (label is not null && label.Text.Length > 0)
             DrawLabel(o, label);
@@ -139,6 +142,33 @@ public sealed class Renderer : IDisposable
             default:
                 FillRect(r, color);
                 break;
+        }
+    }
+
+    private Vector2 ToWindow(Vector2 p) => new(viewOffset.X + p.X * viewScale, viewOffset.Y + (canvas.Y - p.Y) * viewScale);
+
+    /// <summary>Each stretch of the line as a turned band, and a disc at every point for the round joints and ends.</summary>
+    private void DrawLine(GameObject o, Polyline line)
+    {
+        float width = line.Width * MathF.Abs(o.RectTransform.World.Scale.Y) * viewScale;
+        if (width < 0.5f || line.Color.A <= 0.001f)
+            return;
+        var c = ToXna(line.Color);
+        float half = width / 2;
+        var points = line.Points;
+        var from = ToWindow(points[0]);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var to = ToWindow(points[i]);
+            batch.Draw(atlas, to.X - half, to.Y - half, width, width, new Rectangle(0, 0, CircleSize, CircleSize), c);
+            var along = to - from;
+            float length = along.Length();
+            if (length > 0.01f)
+            {
+                var across = new Vector2(-along.Y, along.X) * (half / length);
+                batch.Draw(atlas, from + across, to + across, from - across, to - across, White, c);
+            }
+            from = to;
         }
     }
 

@@ -46,6 +46,7 @@ public static class KeyboardLayouts
         // A key's letter is its face, like a tile's: it follows the key, which the circle fits.
         Ui.Caption(key, "", size * 0.55f, Theme.TextDark).FollowsTextSize = false;
         key.AddComponent<ToggleController>();
+        key.AddComponent<KeyStroke>();
         return key;
     }
 }

@@ -22,6 +22,9 @@ public static class RoundScreen
     /// <summary>The bar's coin pill's centre, from the right edge, at the texts' own size.</summary>
     public const float BarCoinsX = -150f;
 
+    /// <summary>The width of the line a stroke across the letters draws, in the controls' units.</summary>
+    public const float StrokeWidth = 26f;
+
     public static GameObject Build()
     {
         var root = Ui.Fill("Round", null);
@@ -113,6 +116,11 @@ public static class RoundScreen
         var circle = Ui.Node("Circle", control, new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(590, 590));
         circle.AddImage(Theme.Panel, Theme.Round, raycast: false);
         keyboard.keysParent = circle;
+        // Under the keys, which are made into the circle after it: the line joins their middles and runs on to the pointer.
+        var strokeLine = Ui.Fill("Stroke", circle).AddComponent<Polyline>();
+        strokeLine.Width = StrokeWidth;
+        strokeLine.Color = KeyboardLayouts.KeyOn;
+        keyboard.strokeLine = strokeLine;
 
         var marks = Ui.Node("Marks", circle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170));
         var hint = marks.AddComponent<CheckResultHint>();

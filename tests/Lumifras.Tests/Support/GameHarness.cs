@@ -119,6 +119,36 @@ public sealed class GameHarness : IDisposable
         Frames(1);
     }
 
+    /// <summary>Presses the pointer's button at a canvas point (a frame), and holds it.</summary>
+    public void PointerDown(Vector2 at)
+    {
+        input.Pointer = at;
+        input.PointerDown(at);
+        Frames(1);
+    }
+
+    /// <summary>Moves the held pointer to a canvas point (a frame).</summary>
+    public void PointerMove(Vector2 to)
+    {
+        input.Pointer = to;
+        input.PointerMove(to);
+        Frames(1);
+    }
+
+    /// <summary>Lets the pointer's button go where the pointer is (a frame).</summary>
+    public void PointerUp()
+    {
+        input.PointerUp(input.Pointer);
+        Frames(1);
+    }
+
+    /// <summary>The middle of an object on the canvas.</summary>
+    public Vector2 Centre(GameObject o)
+    {
+        var (min, size) = o.RectTransform.WorldRect;
+        return min + size / 2;
+    }
+
     /// <summary>A panel of the game by a short name: settings, message, rate, achievements, cover, or one of the round's.</summary>
     public GameObject Panel(string name) => name switch
     {

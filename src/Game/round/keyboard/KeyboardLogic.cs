@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumifras.Engine.Scene;
+using Lumifras.Engine.UI;
 using Lumifras.Game.Flow;
 using Lumifras.Engine.Platform;
 
@@ -7,7 +8,9 @@ namespace Lumifras.Game.Round;
 
 /// <summary>
 /// The letter keyboard: one key per letter of the main word in a random arrangement, the word line above
-/// it, and the check and clear buttons.
+/// it, and the check and clear buttons. Besides a click on each key, a stroke of the held pointer across the keys
+/// switches them on in the order touched and checks the word when the button is let go (<see cref="LetterStroke"/>),
+/// a line running from key to key and on to the pointer while it is held.
 /// </summary>
 public sealed class KeyboardLogic : Component
 {
@@ -38,7 +41,20 @@ public sealed class KeyboardLogic : Component
     /// <summary>Where the keys' layout goes; the keyboard itself when not set.</summary>
     public GameObject? keysParent;
 
+    /// <summary>The line of a stroke in progress; set by the screen template.</summary>
+    public Polyline? strokeLine;
+
+    /// <summary>How much of a key's disc, from its centre, a stroke must reach to touch it: the rim between keys is no one's.</summary>
+    public const float StrokeHitShare = 0.85f;
+
+    private readonly LetterStroke stroke = new();
+    private readonly List<(int Key, bool On)> strokeChanges = new();
+    private Vector2 strokePoint;
+
     public GameLogic? GameLogic { get; set; }
+
+    /// <summary>The stroke in progress (keys by their place in <see cref="toggleControllers"/>).</summary>
+    public LetterStroke Stroke => stroke;
 
     public void CreateKeys(LevelParams levelParams)
     {
@@ -90,6 +106,9 @@ public sealed class KeyboardLogic : Component
     /// <summary>Releases every key and empties the word.</summary>
     public void ClearWordFromView()
     {
+        // Whatever releases the keys ends a stroke too: its keys are off.
+        stroke.End();
+        strokeLine?.Clear();
         viewWordController?.DellAllChar();
         foreach (var key in toggleControllers)
             key.ResetButton();
@@ -108,6 +127,109 @@ public sealed class KeyboardLogic : Component
         var word = viewWordController?.GetWord() ?? "";
         GameLogic?.CheckWordFromView(word);
         ClearWordFromView();
+    }
+
+    /// <summary>A press on a key: a stroke may begin from it.</summary>
+    public void StrokeBegin(ToggleController key)
+    {
+        int index = Array.IndexOf(toggleControllers, key);
+        if (index < 0 || key.toggle is not { Interactable: true } || GameLogic is { IsInPlay: false })
+            return;
+        stroke.Begin(index);
+        strokePoint = Centre(key, out _);
+        strokeLine?.Clear();
+    }
+
+    /// <summary>
+    /// The held pointer at a canvas point: every key on the way from the last point is touched in turn, so a quick
+    /// move still passes the keys between.
+    /// </summary>
+    public void StrokeMove(Vector2 canvasPoint)
+    {
+        if (!stroke.Held)
+            return;
+        var from = strokePoint;
+        float step = MathF.Max(4f, SmallestKeyRadius() * 0.4f);
+        int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, canvasPoint) / step));
+        for (int i = 1; i <= steps; i++)
+        {
+            if (KeyAt(Vector2.Lerp(from, canvasPoint, i / (float)steps)) is int key)
+                Touch(key);
+            if (!stroke.Held)
+                return;
+        }
+        strokePoint = canvasPoint;
+        DrawStroke(canvasPoint);
+    }
+
+    /// <summary>The button let go: a drawn stroke checks its word, as the check button would.</summary>
+    public void StrokeEnd()
+    {
+        strokeLine?.Clear();
+        if (!stroke.Held)
+            return;
+        if (stroke.End())
+            CheckAction();
+    }
+
+    private void Touch(int key)
+    {
+        bool wasDrawn = stroke.Drawn;
+        strokeChanges.Clear();
+        stroke.Touch(key, k => toggleControllers[k].IsOn, strokeChanges);
+        if (stroke.Drawn && !wasDrawn)
+            Scene.Events.CancelClick();
+        foreach (var (k, on) in strokeChanges)
+        {
+            if (on)
+                toggleControllers[k].Press();
+            else
+                toggleControllers[k].ResetButton();
+        }
+    }
+
+    private int? KeyAt(Vector2 canvasPoint)
+    {
+        for (int i = 0; i < toggleControllers.Length; i++)
+        {
+            var centre = Centre(toggleControllers[i], out float radius);
+            if (Vector2.Distance(centre, canvasPoint) <= radius * StrokeHitShare)
+                return i;
+        }
+        return null;
+    }
+
+    private float SmallestKeyRadius()
+    {
+        float least = float.MaxValue;
+        foreach (var key in toggleControllers)
+        {
+            Centre(key, out float radius);
+            least = MathF.Min(least, radius);
+        }
+        return least == float.MaxValue ? 0f : least;
+    }
+
+    private static Vector2 Centre(ToggleController key, out float radius)
+    {
+        var (min, size) = key.RectTransform.WorldRect;
+        radius = MathF.Min(size.X, size.Y) / 2;
+        return min + size / 2;
+    }
+
+    /// <summary>The line through the stroke's keys and on to the pointer, once the pointer has left the first key.</summary>
+    private void DrawStroke(Vector2 pointer)
+    {
+        if (strokeLine is null)
+            return;
+        strokeLine.Clear();
+        var keys = stroke.Keys;
+        var first = Centre(toggleControllers[keys[0]], out float radius);
+        if (!stroke.Drawn && Vector2.Distance(first, pointer) <= radius * StrokeHitShare)
+            return;
+        for (int i = 0; i < keys.Count; i++)
+            strokeLine.Add(Centre(toggleControllers[keys[i]], out _));
+        strokeLine.Add(pointer);
     }
 
     private void ToggleTrigger(string letter, bool on)
