@@ -58,7 +58,7 @@ public sealed record ScriptCommand(int Line, string Verb, string[] Args, string 
             case "click" when Args.Length == 2 && IsNumber(Args[0]) && IsNumber(Args[1]):
             case "click" when Args.Length == 1:
             case "press" or "move" when Args.Length == 2 && IsNumber(Args[0]) && IsNumber(Args[1]):
-            case "press" or "move" when Args.Length == 1:
+            case "press" or "move" when Args.Length == 1 && !IsNumber(Args[0]):
             case "release" when Args.Length == 0:
             case "drag" when Args.Length >= 2:
             case "key" when Args.Length == 1:

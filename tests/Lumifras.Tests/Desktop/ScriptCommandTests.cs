@@ -22,11 +22,17 @@ public class ScriptCommandTests
             expect-active Main/Menu true
             wait-active Main/SettingsPanel false 2.5
             resize 1600x900
+            press Main/Round/ControlPanel/Circle/Keys5/Key0
+            move 540 1200
+            release
+            drag Main/Round/ControlPanel/Circle/Keys5/Key0 Main/Round/ControlPanel/Circle/Keys5/Key2
             quit
             """);
 
-        Assert.Equal(new[] { "click", "click", "key", "type", "wait", "frames", "screenshot", "dump", "expect-text", "expect-active", "wait-active", "resize", "quit" },
+        Assert.Equal(new[] { "click", "click", "key", "type", "wait", "frames", "screenshot", "dump", "expect-text", "expect-active", "wait-active", "resize",
+                "press", "move", "release", "drag", "quit" },
             script.Select(c => c.Verb));
+        Assert.Equal(2, script[15].Args.Length);
         Assert.Equal((1600, 900), script[11].WindowSize());
         Assert.Equal(3, script[0].Line);
         Assert.Equal("КОТ", script[3].Text);
@@ -59,6 +65,11 @@ public class ScriptCommandTests
     [InlineData("wait-active Menu true Infinity", 1)]
     [InlineData("wait-active Menu false NaN", 1)]
     [InlineData("wait-active Menu true 1e9", 1)]
+    [InlineData("press", 1)]
+    [InlineData("move 540", 1)]
+    [InlineData("move 540 x 3", 1)]
+    [InlineData("release here", 1)]
+    [InlineData("drag Main/Round/ControlPanel/Circle/Keys5/Key0", 1)]
     public void Parse_NamesTheLine_OfABadCommand(string text, int line)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptCommand.Parse(text));
