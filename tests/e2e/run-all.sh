@@ -89,6 +89,15 @@ data=$(mktemp -d)
 LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" python3 tests/e2e/live-input.py "$game" "$data" "$out"
 passed=$((passed + 1))
 
+echo "-- a word drawn across the letters with the real mouse (--live-input), upright and wide"
+for size in 540x960 1600x900; do
+  LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1920x1200x24" python3 tests/e2e/stroke.py "$game" "$(mktemp -d)" "$out" "$size"
+  for png in stroke-held stroke-found; do
+    python3 tests/e2e/check-png.py "$out/$png-$size.png"
+  done
+done
+passed=$((passed + 1))
+
 echo "-- a round goes on through a resize from portrait to landscape; the window opens as the last run left it"
 python3 tests/e2e/resize.py "$game" "$out"
 for png in resize-portrait resize-landscape; do

@@ -165,7 +165,9 @@ public sealed class Renderer : IDisposable
             float length = along.Length();
             if (length > 0.01f)
             {
-                var across = new Vector2(-along.Y, along.X) * (half / length);
+                // To the left of the way in window pixels (y down), so the corners wind as an upright quad's do and the
+                // band is not culled.
+                var across = new Vector2(along.Y, -along.X) * (half / length);
                 batch.Draw(atlas, from + across, to + across, from - across, to - across, White, c);
             }
             from = to;

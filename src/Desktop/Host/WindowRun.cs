@@ -47,6 +47,10 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     // The sound device opens once the first frame is on screen.
     private readonly DeferredAudio audio = new();
     private System.Numerics.Vector2? lastPointer;
+
+    // Where SDL last saw the pointer while its button is held, in window pixels: the polled mouse lags behind a held
+    // pointer's moves (under X it can keep the place of the press), so a stroke follows the events instead.
+    private (int X, int Y)? heldAt;
     private GameHost? host;
     private Renderer? renderer;
     private KeyboardState previousKeys;
@@ -289,7 +293,10 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         while (sdlInput.TryTake(out var e))
         {
             if (e.Pointer is PointerEventKind kind)
+            {
                 input.PointerEvents.Add(new PointerEvent(kind, renderer!.WindowToCanvas(e.X, e.Y)));
+                heldAt = kind == PointerEventKind.Up ? null : (e.X, e.Y);
+            }
             else if (e.Text is not null)
             {
                 foreach (var ch in e.Text)
@@ -301,6 +308,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
             else
                 input.Keyboard.Add(KeyInput.Of(e.Key));
         }
+        if (heldAt is var (x, y))
+            input.Pointer = renderer!.WindowToCanvas(x, y);
     }
 
     /// <summary>Whether the player did anything this frame, the pointer moving included.</summary>

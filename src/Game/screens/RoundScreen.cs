@@ -121,6 +121,7 @@ public static class RoundScreen
         strokeLine.Width = StrokeWidth;
         strokeLine.Color = KeyboardLayouts.KeyOn;
         keyboard.strokeLine = strokeLine;
+        strokeLine.GameObject.SetActive(false);
 
         var marks = Ui.Node("Marks", circle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170));
         var hint = marks.AddComponent<CheckResultHint>();

@@ -69,14 +69,17 @@ public sealed class LetterStrokeTests
         var e = KeyOf(keyboard, 'Е');
         game.PointerDown(game.Centre(l.GameObject));
         Assert.Empty(keyboard.strokeLine!.Points);
+        Assert.False(keyboard.strokeLine.GameObject.ActiveSelf);
 
         game.PointerMove(game.Centre(e.GameObject));
         var pointer = Vector2.Lerp(game.Centre(e.GameObject), game.Centre(keyboard.GameObject.Find("Circle")!), 0.5f);
         game.PointerMove(pointer);
 
         Assert.Equal(new[] { game.Centre(l.GameObject), game.Centre(e.GameObject), pointer }, keyboard.strokeLine.Points);
+        Assert.True(keyboard.strokeLine.GameObject.ActiveSelf);
         game.PointerUp();
         Assert.Empty(keyboard.strokeLine.Points);
+        Assert.False(keyboard.strokeLine.GameObject.ActiveSelf);
     }
 
     [Fact]

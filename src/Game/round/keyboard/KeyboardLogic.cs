@@ -108,7 +108,7 @@ public sealed class KeyboardLogic : Component
     {
         // Whatever releases the keys ends a stroke too: its keys are off.
         stroke.End();
-        strokeLine?.Clear();
+        HideStroke();
         viewWordController?.DellAllChar();
         foreach (var key in toggleControllers)
             key.ResetButton();
@@ -137,7 +137,7 @@ public sealed class KeyboardLogic : Component
             return;
         stroke.Begin(index);
         strokePoint = Centre(key, out _);
-        strokeLine?.Clear();
+        HideStroke();
     }
 
     /// <summary>
@@ -165,7 +165,7 @@ public sealed class KeyboardLogic : Component
     /// <summary>The button let go: a drawn stroke checks its word, as the check button would.</summary>
     public void StrokeEnd()
     {
-        strokeLine?.Clear();
+        HideStroke();
         if (!stroke.Held)
             return;
         if (stroke.End())
@@ -222,7 +222,7 @@ public sealed class KeyboardLogic : Component
     {
         if (strokeLine is null)
             return;
-        strokeLine.Clear();
+        HideStroke();
         var keys = stroke.Keys;
         var first = Centre(toggleControllers[keys[0]], out float radius);
         if (!stroke.Drawn && Vector2.Distance(first, pointer) <= radius * StrokeHitShare)
@@ -230,6 +230,16 @@ public sealed class KeyboardLogic : Component
         for (int i = 0; i < keys.Count; i++)
             strokeLine.Add(Centre(toggleControllers[keys[i]], out _));
         strokeLine.Add(pointer);
+        strokeLine.GameObject.SetActive(true);
+    }
+
+    /// <summary>The line is shown only while a stroke draws it.</summary>
+    private void HideStroke()
+    {
+        if (strokeLine is null)
+            return;
+        strokeLine.Clear();
+        strokeLine.GameObject.SetActive(false);
     }
 
     private void ToggleTrigger(string letter, bool on)
