@@ -8,11 +8,11 @@ namespace Lumifras.Tests.Services;
 
 /// <summary>
 /// The remote configuration against a real HTTP server on 127.0.0.1: the outcomes of the one fetch, their log
-/// lines, and what the six getters answer before and after the values are activated.
+/// lines, and what the seven getters answer before and after the values are activated.
 /// </summary>
 public sealed class RemoteConfigTests : IDisposable
 {
-    private static readonly long[] Defaults = { 50, 100, 20, 50, 100, 30 };
+    private static readonly long[] Defaults = { 50, 100, 20, 50, 100, 30, 40 };
 
     private readonly string data = Directory.CreateTempSubdirectory("lumifras-config-").FullName;
     private readonly MemoryLogSink log = new();
@@ -54,7 +54,7 @@ public sealed class RemoteConfigTests : IDisposable
     private static long[] Getters(RemoveConfigController c) => new[]
     {
         c.GetDailyBonusCount(), c.GetOpenWordCount(), c.GetOpenLatterCount(),
-        c.GetSandartEndRewardCount(), c.GetBonusEndRewardCount(), c.GetADSRewardBonusCount(),
+        c.GetSandartEndRewardCount(), c.GetBonusEndRewardCount(), c.GetADSRewardBonusCount(), c.GetOpenChosenLatterCount(),
     };
 
     private string[] Messages => log.Lines.Select(l => l.Message).ToArray();
@@ -63,9 +63,9 @@ public sealed class RemoteConfigTests : IDisposable
     {
         {
             "a document with numbers, a number as text and a key of its own",
-            LoopbackReply.Answer(200, "{\"daily_bonus\": \"75\", \"open_word\": 150, \"ads_reward_bonus\": 45, \"welcome\": 7}"),
-            new[] { "Fetch completed successfully!", "7 list count", "Current Keys:", "Key: daily_bonus Value: 75", "Key: welcome Value: 7" },
-            new long[] { 75, 150, 20, 50, 100, 45 }
+            LoopbackReply.Answer(200, "{\"daily_bonus\": \"75\", \"open_word\": 150, \"ads_reward_bonus\": 45, \"welcome\": 7, \"open_chosen_latter\": 55}"),
+            new[] { "Fetch completed successfully!", "8 list count", "Current Keys:", "Key: daily_bonus Value: 75", "Key: welcome Value: 7" },
+            new long[] { 75, 150, 20, 50, 100, 45, 55 }
         },
         {
             "a server error", LoopbackReply.Answer(500, "oops"),
@@ -112,8 +112,8 @@ public sealed class RemoteConfigTests : IDisposable
         if (values != Defaults)
         {
             RunUntilLogged(scene, "Remote data loaded and ready (last fetch time ");
-            Assert.Equal(7, config.list!.Count);
-            Assert.Equal(7, Messages.Count(m => m.StartsWith("Key: ", StringComparison.Ordinal)));
+            Assert.Equal(8, config.list!.Count);
+            Assert.Equal(8, Messages.Count(m => m.StartsWith("Key: ", StringComparison.Ordinal)));
             Assert.True(Array.IndexOf(Messages, "Current Keys:") < Array.IndexOf(Messages, "Key: daily_bonus Value: 75"));
         }
         else
@@ -133,7 +133,7 @@ public sealed class RemoteConfigTests : IDisposable
     {
         var (scene, config, _) = Start("");
         RunUntilLogged(scene, "Key: ads_reward_bonus");
-        Assert.Contains("6 list count", Messages);
+        Assert.Contains("7 list count", Messages);
         Assert.Equal(Defaults, Getters(config));
     }
 
@@ -144,7 +144,7 @@ public sealed class RemoteConfigTests : IDisposable
         File.WriteAllText(document, "{ \"open_latter\": 35, \"bonus_end_reward\": \"250\" }");
         var (scene, config, _) = Start(new Uri(document).AbsoluteUri);
         RunUntilLogged(scene, "Key: ads_reward_bonus");
-        Assert.Equal(new long[] { 50, 100, 35, 50, 250, 30 }, Getters(config));
+        Assert.Equal(new long[] { 50, 100, 35, 50, 250, 30, 40 }, Getters(config));
     }
 
     [Fact]

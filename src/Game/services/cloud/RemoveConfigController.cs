@@ -5,7 +5,7 @@ using Lumifras.Engine.Scene;
 namespace Lumifras.Game.Services;
 
 /// <summary>
-/// The six numbers of the game's economy that the remote configuration may change. The cloud services start it
+/// The seven numbers of the game's economy that the remote configuration may change. The cloud services start it
 /// once they are available: it registers the defaults, fetches once per run and activates what came. Until then
 /// (or when the cloud services never become available) the getters answer the built-in defaults.
 /// </summary>
@@ -26,6 +26,9 @@ public sealed class RemoveConfigController : Component
     public const string BonusEndRewardKey = "bonus_end_reward";
     public const string AdsRewardBonusKey = "ads_reward_bonus";
 
+    /// <summary>The price of the hint that opens a cell the player picks.</summary>
+    public const string OpenChosenLatterKey = "open_chosen_latter";
+
     /// <summary>The built-in defaults, in the table's order.</summary>
     public static readonly IReadOnlyList<KeyValuePair<string, int>> Defaults = new[]
     {
@@ -35,6 +38,7 @@ public sealed class RemoveConfigController : Component
         new KeyValuePair<string, int>(StandartEndRewardKey, 50),
         new KeyValuePair<string, int>(BonusEndRewardKey, 100),
         new KeyValuePair<string, int>(AdsRewardBonusKey, 30),
+        new KeyValuePair<string, int>(OpenChosenLatterKey, 40),
     };
 
     /// <summary>
@@ -80,6 +84,7 @@ public sealed class RemoveConfigController : Component
     public long GetSandartEndRewardCount() => Get(StandartEndRewardKey);
     public long GetBonusEndRewardCount() => Get(BonusEndRewardKey);
     public long GetADSRewardBonusCount() => Get(AdsRewardBonusKey);
+    public long GetOpenChosenLatterCount() => Get(OpenChosenLatterKey);
 
     /// <summary>Registers the defaults with the remote configuration and, once that is done, fetches.</summary>
     public void InitializeDefaultConfig(CloudApp app)
