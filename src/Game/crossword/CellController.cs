@@ -118,9 +118,20 @@ public sealed class CellController : Component, ISetText, ISetRectPos, IPointerC
     /// <summary>Never used: tiles are placed by their parent.</summary>
     public void SetRectPos(Vector2 vector2) => throw new NotImplementedException();
 
-    /// <summary>A press on a tile reaches no game logic.</summary>
+    /// <summary>A press on a crossword tile made pickable (the pick-a-cell hint armed) picks it.</summary>
     public void OnPointerClick()
     {
+        if (inGameField && TileButton is { Interactable: true })
+            GetComponentInParent<Round.GameLogic>()?.OpenLatter(this);
+    }
+
+    /// <summary>The look of a cell the pick-a-cell hint armed, brighter under the keyboard's marker; or its own look again.</summary>
+    public void SetArmed(bool armed, bool marked)
+    {
+        if (Background is not { } image)
+            return;
+        image.Color = !armed ? Engine.UI.Color.White : marked ? TileLook.MarkedTint : TileLook.ArmedTint;
+        TileButton?.RememberBaseColor();
     }
 
     private void SetPressable(bool value)

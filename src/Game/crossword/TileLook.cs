@@ -24,6 +24,10 @@ public static class TileLook
     public const float CornerRadius = 26f;
     public const float FontSize = 92f;
 
+    /// <summary>The tints of a closed cell the pick-a-cell hint armed, and of the one under the keyboard's marker.</summary>
+    public static readonly Color ArmedTint = new(1f, 0.9f, 0.55f);
+    public static readonly Color MarkedTint = new(0.55f, 0.95f, 0.7f);
+
     public static readonly Sprite Closed = Sprite.Rounded("tile-closed", CornerRadius, Color.Hex("#E4E0F2"), Color.Hex("#FFFFFF"), 3f);
 
     // The gold tiles and their letters follow the palette in use (the high-contrast look has its own gold).

@@ -57,6 +57,15 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
     public bool isShowAdsButtonPanel;
     public int OpenWholeWordTipPrice;
     public int OpenOneLetterInAllWordsTipPrice;
+
+    /// <summary>The price of a cell the player picks, read once with the others.</summary>
+    public int OpenOneLetterTipPrice;
+
+    /// <summary>What lies over the round's controls while the pick-a-cell hint is armed; set by the screen template.</summary>
+    public GameObject? pickShade;
+    private OpenOneLetterTip? openOneLetterHelper;
+    private bool picking;
+    private int pickMarker;
     private AnimTextHintController? animTextHint;
     public GameObject? freeBbl;
     private InternetConnectionController? internetConnection;
@@ -88,6 +97,9 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
         openOneLatterInAllWordsHelper = GetComponentInChildren<OpenOneLatterInAllWordsTip>(includeInactive: true);
         if (openOneLatterInAllWordsHelper is not null)
             openOneLatterInAllWordsHelper._gameLogic = this;
+        openOneLetterHelper = GetComponentInChildren<OpenOneLetterTip>(includeInactive: true);
+        if (openOneLetterHelper is not null)
+            openOneLetterHelper._gameLogic = this;
         hiddenWordsButton = GetComponentInChildren<HiddenWordsButton>(includeInactive: true);
         nextLevelPanelController = goNextLevelPanel?.GetComponent<NextLevelPanelController>();
         nextLevelPanelController?.Prepare();
@@ -98,6 +110,7 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
         adsButtonAnimator = adsButton?.GetComponentInChildren<Animator>(includeInactive: true);
         OpenWholeWordTipPrice = RemoveConfigController.Value32(c => c.GetOpenWordCount(), RemoveConfigController.OpenWordKey);
         OpenOneLetterInAllWordsTipPrice = RemoveConfigController.Value32(c => c.GetOpenLatterCount(), RemoveConfigController.OpenLatterKey);
+        OpenOneLetterTipPrice = RemoveConfigController.Value32(c => c.GetOpenChosenLatterCount(), RemoveConfigController.OpenChosenLatterKey);
     }
 
     protected override void OnEnable() => ADSManager.updateBanner += UpdateCanvasForBanner;
@@ -240,7 +253,16 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
     /// <summary>The round screen is about to go: what the player has earned and not yet taken is paid and saved.</summary>
     public void SettleBeforeLeaving() => nextLevelPanelController?.PayStandardRewardIfOffered();
 
-    public void BackButton() => mainController?.OpenSettingsMenu();
+    /// <summary>The back key: disarms the pick-a-cell hint while it is armed, else opens the settings.</summary>
+    public void BackButton()
+    {
+        if (picking)
+        {
+            SetInteractOff(listenLetters);
+            return;
+        }
+        mainController?.OpenSettingsMenu();
+    }
 
     /// <summary>Pays coins into the wallet with the analytics location, and keeps the balance saved.</summary>
     public void AddToWallet(int i, string location)

@@ -9,7 +9,7 @@ namespace Lumifras.Game.Screens;
 /// The two layouts of the round's controls block. Wide is the template's own: the letter circle between the hint
 /// buttons on its left and the hidden-word counter and shuffle on its right, the clear and check buttons below.
 /// Tall, for the narrow column beside the field on a squarish landscape screen: the word line on top, the circle,
-/// a strip for the check's note, then the four round buttons in a row and the clear and check buttons under them. Either keeps the check's note
+/// a strip for the check's note, then the five round buttons in a row and the clear and check buttons under them. Either keeps the check's note
 /// clear of the letter keys.
 /// At a text size above the texts' own, the clear and check buttons grow from their outer edges toward the middle,
 /// and the note, grown with its text, moves over the word line (which a check has just emptied): the strip it keeps
@@ -58,10 +58,16 @@ public sealed class ControlsArrangement
     /// <summary>The wide block's size, as built.</summary>
     public Vector2 WideSize => builtSize;
 
+    /// <summary>The round buttons' scale in the tall block's row of five.</summary>
+    public const float TallRowScale = 0.8f;
+
     public void Wide()
     {
         block.RectTransform.SizeDelta = builtSize;
         built.Restore();
+        foreach (var name in new[] { "OpenLetter", "OpenWord", "OpenChosenLetter", "HiddenWordsButton", "Shuffle" })
+            if (block.Find(name) is { } button)
+                button.RectTransform.UniformScale = 1f;
         float s = TextScale;
         if (s > 1f)
         {
@@ -83,11 +89,15 @@ public sealed class ControlsArrangement
         Put("WordLine", new Vector2(0.5f, 1f), new Vector2(0, -65), new Vector2(TallSize.X - 20, 110));
         Put("AnimText", new Vector2(0.5f, 1f), new Vector2(0, -65));
         Put("Circle", new Vector2(0.5f, 0f), new Vector2(0, 705));
-        // The round buttons in a row, each a quarter of the width.
-        Put("OpenLetter", bottom, new Vector2(80, 225));
-        Put("OpenWord", bottom, new Vector2(240, 225));
-        Put("HiddenWordsButton", bottom, new Vector2(400, 225));
-        Put("Shuffle", bottom, new Vector2(560, 225));
+        // The round buttons in a row, each a fifth of the width and drawn a little smaller to leave gaps between them.
+        string[] row = { "OpenLetter", "OpenWord", "OpenChosenLetter", "HiddenWordsButton", "Shuffle" };
+        float cell = TallSize.X / row.Length;
+        for (int i = 0; i < row.Length; i++)
+        {
+            Put(row[i], bottom, new Vector2(cell * (i + 0.5f), 225));
+            if (block.Find(row[i]) is { } button)
+                button.RectTransform.UniformScale = TallRowScale;
+        }
         const float edge = 15f;
         // The two side by side, the most the column's width lets them grow.
         Buttons(edge, MathF.Min(ButtonSize.X * TextScale, (TallSize.X - 2 * edge - ButtonGap) / 2), 70f);

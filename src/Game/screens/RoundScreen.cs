@@ -25,6 +25,9 @@ public static class RoundScreen
     /// <summary>The width of the line a stroke across the letters draws, in the controls' units.</summary>
     public const float StrokeWidth = 26f;
 
+    /// <summary>The pick-a-cell hint's caption, a word where the other hints show letters: smaller, to keep its size at a larger text.</summary>
+    private const float PickCaptionSize = 34f;
+
     public static GameObject Build()
     {
         var root = Ui.Fill("Round", null);
@@ -39,7 +42,7 @@ public static class RoundScreen
         field.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -635), CrossFieldPanel.Size, new Vector2(0.5f, 0.5f));
         root.AddChild(field);
 
-        var control = Controls(root, out var hiddenButton, out var buttonAnimator);
+        var control = Controls(root, out var hiddenButton, out var buttonAnimator, out var pickShade);
         var adsButton = OfferTemplates.AdsButton(root);
         var hidden = HiddenWordsPanel(root, hiddenButton);
         var tutorial = Tutorial(root);
@@ -52,6 +55,7 @@ public static class RoundScreen
         logic.hiddenWordsPanel = hidden;
         logic.goNextLevelPanel = next;
         logic.buttonAnimator = buttonAnimator;
+        logic.pickShade = pickShade;
         logic.tutorialWindow = tutorial;
         logic.lastPanel = last;
         logic.dailyEndPanel = daily;
@@ -67,7 +71,7 @@ public static class RoundScreen
         var keys = root.AddComponent<FocusGroup>();
         keys.IsModal = false;
         foreach (var path in new[] { "TopBar/HomeButton", "TopBar/SettingsButton", "ControlPanel/OpenLetter", "ControlPanel/OpenWord",
-                     "ControlPanel/HiddenWordsButton", "ControlPanel/Shuffle", "ControlPanel/Clear", "ControlPanel/Check", "AdsButton/ShowRevardBtn" })
+                     "ControlPanel/OpenChosenLetter", "ControlPanel/HiddenWordsButton", "ControlPanel/Shuffle", "ControlPanel/Clear", "ControlPanel/Check", "AdsButton/ShowRevardBtn" })
             keys.Controls.Add(root.Find(path)!.GetComponent<Selectable>()!);
 
         var typing = control.AddComponent<RoundTyping>();
@@ -101,7 +105,7 @@ public static class RoundScreen
         MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(BarCoinsX, 0));
     }
 
-    private static GameObject Controls(GameObject root, out HiddenWordsButton hiddenButton, out Animator buttonAnimator)
+    private static GameObject Controls(GameObject root, out HiddenWordsButton hiddenButton, out Animator buttonAnimator, out GameObject pickShade)
     {
         var control = Ui.Node("ControlPanel", root, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(1080, 840));
         var keyboard = control.AddComponent<KeyboardLogic>();
@@ -141,9 +145,9 @@ public static class RoundScreen
             floatingLabel.ColorTo(Theme.Accent.WithAlpha(0), 1.4f, Easing.InQuart);
         }));
 
-        var openLetter = HintButton(control, "OpenLetter", new Vector2(110, 560), "А", l => l.OpenOneLetterInAllWordsTipPrice, out var letterPrice);
+        var openLetter = HintButton(control, "OpenLetter", new Vector2(110, 610), "А", l => l.OpenOneLetterInAllWordsTipPrice, out var letterPrice);
         openLetter.AddComponent<OpenOneLatterInAllWordsTip>().text = letterPrice;
-        var openWord = HintButton(control, "OpenWord", new Vector2(110, 360), "АБВ", l => l.OpenWholeWordTipPrice, out var wordPrice);
+        var openWord = HintButton(control, "OpenWord", new Vector2(110, 435), "АБВ", l => l.OpenWholeWordTipPrice, out var wordPrice);
         openWord.AddComponent<OpenWholeWordTip>().text = wordPrice;
 
         var hiddenObject = Ui.MakeButton("HiddenWordsButton", control, new Vector2(0f, 0f), new Vector2(970, 560), new Vector2(150, 150), "", Theme.PanelLight).GameObject;
@@ -164,15 +168,35 @@ public static class RoundScreen
         clear.GameObject.AddComponent<ClearWord>();
         var check = Ui.MakeButton("Check", control, new Vector2(1f, 0f), new Vector2(-150, 90), new Vector2(250, 116), "round_check", Theme.Positive, Theme.TextDark, 46).Localize();
         check.GameObject.AddComponent<CheckWord>();
+
+        // While the pick-a-cell hint is armed the controls wait under a shade, all but its own button, which lies over
+        // the shade to be pressed again; keys go to the picking then (the shade's empty group holds the arrows).
+        pickShade = Ui.Fill("PickShade", control);
+        pickShade.AddImage(Theme.Background.WithAlpha(0.6f));
+        pickShade.AddComponent<FocusGroup>().IsModal = false;
+        pickShade.SetActive(false);
+        var openChosen = HintButton(control, "OpenChosenLetter", new Vector2(110, 260), "round_pick_letter", l => l.OpenOneLetterTipPrice, out var chosenPrice,
+            glyphSize: PickCaptionSize);
+        openChosen.Find("Glyph")!.Localize();
+        openChosen.AddComponent<OpenOneLetterTip>().text = chosenPrice;
+
         // Last, so that it lies over whatever it shares its place with.
         hint.note = Note(control);
 
         // The hint buttons shake when the player cannot pay.
         buttonAnimator = control.AddComponent<Animator>();
+        // Each from the scale its arrangement gave it (smaller in the tall row), and back to it; a shake is not
+        // started again while it runs, so that it never takes a shaken scale for the rest.
+        var shaking = new HashSet<GameObject>();
         buttonAnimator.AddClip(new AnimationClip("Run", 0.5f, _ =>
         {
-            foreach (var o in new[] { openLetter, openWord })
-                o.ScaleTo(1.15f, 0.15f, Easing.OutQuart).OnComplete(() => o.ScaleTo(1f, 0.35f, Easing.OutExpo));
+            foreach (var o in new[] { openLetter, openWord, openChosen })
+            {
+                if (!shaking.Add(o))
+                    continue;
+                float rest = o.RectTransform.UniformScale;
+                o.ScaleTo(rest * 1.15f, 0.15f, Easing.OutQuart).OnComplete(() => o.ScaleTo(rest, 0.35f, Easing.OutExpo).OnComplete(() => shaking.Remove(o)));
+            }
             var coins = root.Find("TopBar/Coins");
             coins?.ScaleTo(1.2f, 0.15f).OnComplete(() => coins.ScaleTo(1f, 0.35f, Easing.OutExpo));
         }));
@@ -202,11 +226,12 @@ public static class RoundScreen
         return note;
     }
 
-    private static GameObject HintButton(GameObject parent, string name, Vector2 position, string glyph, Func<GameLogic, int> cost, out Label price)
+    private static GameObject HintButton(GameObject parent, string name, Vector2 position, string glyph, Func<GameLogic, int> cost, out Label price,
+        float glyphSize = 52)
     {
         var o = Ui.MakeButton(name, parent, new Vector2(0f, 0f), position, new Vector2(150, 150), "", Theme.PanelLight).GameObject;
         var face = Ui.Node("Glyph", o, new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(130, 80));
-        face.AddLabel(glyph, 52, Theme.Text, bold: true);
+        face.AddLabel(glyph, glyphSize, Theme.Text, bold: true).ShrinkToFit = true;
         var tag = Ui.Node("Price", o, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(120, 44));
         tag.AddImage(Theme.Accent, Theme.Pill, raycast: false);
         price = Ui.Caption(tag, "", 32, Theme.TextDark);

@@ -25,7 +25,7 @@ public sealed class ScreenArrangementTests
     {
         "TopBar/HomeButton", "TopBar/SettingsButton", "TopBar/Level", "TopBar/Coins",
         "ControlPanel/WordLine", "ControlPanel/Circle", "ControlPanel/OpenLetter", "ControlPanel/OpenWord",
-        "ControlPanel/HiddenWordsButton", "ControlPanel/Shuffle", "ControlPanel/Clear", "ControlPanel/Check",
+        "ControlPanel/OpenChosenLetter", "ControlPanel/HiddenWordsButton", "ControlPanel/Shuffle", "ControlPanel/Clear", "ControlPanel/Check",
     };
 
     public static TheoryData<string, int, int, int, float> RoundCases()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumifras.Engine.Input;
 
 namespace Lumifras.Game.Round;
@@ -5,7 +6,9 @@ namespace Lumifras.Game.Round;
 /// <summary>
 /// Typing on the physical keyboard: a letter switches on the first key that carries it and is off,
 /// Backspace switches off a key of the word's last letter, Enter checks, Space shuffles. "Ё" counts as "Е",
-/// and a Latin letter counts as the Russian letter in the same place of the ЙЦУКЕН layout.
+/// and a Latin letter counts as the Russian letter in the same place of the ЙЦУКЕН layout. While the pick-a-cell
+/// hint is armed the letters wait: the arrows move its marker between the armed cells and Enter picks (Escape, the back
+/// key, disarms it through the round).
 /// </summary>
 public sealed class RoundTyping : Engine.Scene.Component, IKeyboardHandler
 {
@@ -33,7 +36,7 @@ public sealed class RoundTyping : Engine.Scene.Component, IKeyboardHandler
 
     public void OnTextInput(char character)
     {
-        if (!Live(out var keyboard))
+        if (!Live(out var keyboard) || round!.IsPicking)
             return;
         if (ToGameLetter(character) is not char letter)
             return;
@@ -45,6 +48,11 @@ public sealed class RoundTyping : Engine.Scene.Component, IKeyboardHandler
     {
         if (!Live(out var keyboard))
             return;
+        if (round!.IsPicking)
+        {
+            Pick(key);
+            return;
+        }
         switch (key)
         {
             case Key.Backspace:
@@ -59,6 +67,29 @@ public sealed class RoundTyping : Engine.Scene.Component, IKeyboardHandler
                 break;
             case Key.Space:
                 round!.ResortKeyboard();
+                break;
+        }
+    }
+
+    private void Pick(Key key)
+    {
+        // The canvas's y runs up.
+        switch (key)
+        {
+            case Key.Left:
+                round!.MovePickMarker(new Vector2(-1, 0));
+                break;
+            case Key.Right:
+                round!.MovePickMarker(new Vector2(1, 0));
+                break;
+            case Key.Up:
+                round!.MovePickMarker(new Vector2(0, 1));
+                break;
+            case Key.Down:
+                round!.MovePickMarker(new Vector2(0, -1));
+                break;
+            case Key.Enter:
+                round!.OpenMarkedLatter();
                 break;
         }
     }
