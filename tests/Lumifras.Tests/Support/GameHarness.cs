@@ -107,9 +107,14 @@ public sealed class GameHarness : IDisposable
     public void Click(string path)
     {
         var target = Scene.Find(path) ?? throw new InvalidOperationException($"no object at {path}");
-        Assert.True(target.ActiveInHierarchy, $"{path} is hidden");
-        var (min, size) = target.RectTransform.WorldRect;
-        var centre = min + size / 2;
+        Click(target);
+    }
+
+    /// <summary>Clicks an object through the pointer (one of several of the same name, too); fails when something covers it.</summary>
+    public void Click(GameObject target)
+    {
+        Assert.True(target.ActiveInHierarchy, $"{target.Path} is hidden");
+        var centre = Centre(target);
         Assert.Equal(target, Scene.Events.HandlerAt(centre));
         input.Pointer = centre;
         input.PointerPressed = true;
