@@ -98,6 +98,15 @@ for size in 540x960 1600x900; do
 done
 passed=$((passed + 1))
 
+echo "-- the pick-a-cell hint armed and used with real clicks (--live-input), upright and wide"
+for size in 540x960 1600x900; do
+  LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1920x1200x24" python3 tests/e2e/pick-cell.py "$game" "$(mktemp -d)" "$out" "$size"
+  for png in pick-armed pick-opened; do
+    python3 tests/e2e/check-png.py "$out/$png-$size.png"
+  done
+done
+passed=$((passed + 1))
+
 echo "-- a round goes on through a resize from portrait to landscape; the window opens as the last run left it"
 python3 tests/e2e/resize.py "$game" "$out"
 for png in resize-portrait resize-landscape; do

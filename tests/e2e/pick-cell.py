@@ -1,0 +1,72 @@
+#!/usr/bin/env python3
+"""The pick-a-cell hint with real clicks: in level 0 a click on the hint's button arms the closed cells (the
+controls wait under a shade), a click on one cell opens it and takes the hint's 40 coins. Screenshots of the armed
+cells and of the cell picked. Run inside an X server (xvfb-run) with a UTF-8 locale; needs xdotool.
+
+usage: pick-cell.py GAME DATA_DIR OUT_DIR SIZE
+"""
+import os
+import sys
+
+from livegame import LiveGame, xdotool
+from scenetree import find, texts
+
+game, data, out, size = sys.argv[1:5]
+width = int(size.split("x")[0])
+button = "Main/Round/ControlPanel/OpenChosenLetter"
+shade = "Main/Round/ControlPanel/PickShade"
+coins = "Main/Round/TopBar/Coins/Amount"
+
+run = LiveGame(f"pick-{size}", game, data, out, size=size)
+run.start([
+    "frames 30",
+    "wait 7",
+    "click Main/Round/TutorialWindow/Window/OkButton",
+    "frames 10",
+    f"dump {run.step('ready')}",
+    f"wait-active {shade} true 20",
+    "frames 20",
+    f"screenshot {os.path.join(out, f'pick-armed-{size}.png')}",
+    f"dump {run.step('armed')}",
+    f"wait-active {shade} false 20",
+    "frames 40",
+    f"dump {run.step('picked')}",
+    f"screenshot {os.path.join(out, f'pick-opened-{size}.png')}",
+    "quit",
+])
+
+tree = run.wait_for("ready")
+scale = width / find(tree, "Main")["rect"]["width"]
+window = run.window()
+xdotool("windowfocus", window)
+
+
+def click(node):
+    r = node["rect"]
+    x, y = (r["x"] + r["width"] / 2) * scale, (r["y"] + r["height"] / 2) * scale
+    xdotool("mousemove", "--window", window, str(round(x)), str(round(y)), "click", "1")
+
+
+if "".join(texts(find(tree, button))) != "Любая40":
+    run.fail(f"the hint's button shows {texts(find(tree, button))}")
+if find(tree, coins)["text"] != "200":
+    run.fail(f"the round starts with {find(tree, coins)['text']} coins")
+click(find(tree, button))
+
+armed = run.wait_for("armed")
+cells = [c for c in find(armed, "Main/Round/Field")["children"] if c["name"] == "Cell"]
+if any("".join(texts(c)) for c in cells):
+    run.fail("a cell shows its letter before the pick")
+# The third cell of the field's first word.
+target = cells[2]
+click(target)
+
+picked = run.wait_for("picked")
+after = [c for c in find(picked, "Main/Round/Field")["children"] if c["name"] == "Cell"]
+shown = [(i, "".join(texts(c))) for i, c in enumerate(after) if "".join(texts(c))]
+if len(shown) != 1 or shown[0][0] != 2:
+    run.fail(f"after the pick the field shows {shown}")
+if find(picked, coins)["text"] != "160":
+    run.fail(f"after the pick the balance reads {find(picked, coins)['text']}")
+run.finish()
+print(f"pick-a-cell at {size}: a real click armed the cells, another opened {shown[0][1]} for 40 coins")
