@@ -22,7 +22,7 @@ posted = []
 
 class Handler(BaseHTTPRequestHandler):
     def do_GET(self):
-        body = json.dumps({"open_word": 140, "open_latter": 25}).encode()
+        body = json.dumps({"open_word": 140, "open_latter": 25, "open_chosen_latter": 35}).encode()
         self.send_response(200 if self.path == "/config.json" else 404)
         self.send_header("Content-Type", "application/json")
         self.send_header("Content-Length", str(len(body)))
@@ -73,6 +73,7 @@ run_script(game, data, out, "services-second", [
     "wait 7",
     "expect-text Main/Round/ControlPanel/OpenWord/Price 140",
     "expect-text Main/Round/ControlPanel/OpenLetter/Price 25",
+    "expect-text Main/Round/ControlPanel/OpenChosenLetter/Price 35",
     "screenshot artifacts/e2e/services-prices.png",
     # The sender posts at its interval.
     "wait 11",
