@@ -7,8 +7,18 @@ import sys
 import time
 
 
+def centre(node, scale):
+    """The middle of a dumped object, in window pixels."""
+    r = node["rect"]
+    return (r["x"] + r["width"] / 2) * scale, (r["y"] + r["height"] / 2) * scale
+
+
 def xdotool(*args):
     return subprocess.run(["xdotool", *args], check=True, capture_output=True, text=True).stdout.split()
+
+
+# The opening of a first launch's script: the cover slides away from level 0 and its tutorial is closed.
+LEVEL_ZERO = ["frames 30", "wait 7", "click Main/Round/TutorialWindow/Window/OkButton", "frames 10"]
 
 
 class LiveGame:
@@ -53,6 +63,30 @@ class LiveGame:
         if not found:
             self.fail("no window titled Лумифрас")
         return found[0]
+
+    def focus(self, tree):
+        """Focuses the window; answers it and the window pixels per canvas unit, from a dump."""
+        window = self.window()
+        xdotool("windowfocus", window)
+        canvas = next(node for node in tree if node["path"] == "Main")["rect"]
+        return window, int(self.size.split("x")[0]) / canvas["width"]
+
+    def while_shown(self, path, during, after):
+        """Script lines: once the object at a path shows (and the driver's input has settled), a screenshot and the dump
+        of step `during`; once it is gone again, the dump and a screenshot of step `after`. Screenshots are named
+        `{label}-{step}.png`."""
+        shot = lambda step: f"screenshot {os.path.join(self.out, f'{self.label}-{step}.png')}"
+        return [
+            f"wait-active {path} true 20",
+            # The driver's input goes out in one go, well within this.
+            "wait 2",
+            shot(during),
+            f"dump {self.step(during)}",
+            f"wait-active {path} false 20",
+            "frames 40",
+            f"dump {self.step(after)}",
+            shot(after),
+        ]
 
     def finish(self, seconds=60):
         if self.proc.wait(timeout=seconds) != 0:

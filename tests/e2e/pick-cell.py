@@ -5,45 +5,25 @@ cells and of the cell picked. Run inside an X server (xvfb-run) with a UTF-8 loc
 
 usage: pick-cell.py GAME DATA_DIR OUT_DIR SIZE
 """
-import os
 import sys
 
-from livegame import LiveGame, xdotool
+from livegame import LEVEL_ZERO, LiveGame, centre, xdotool
 from scenetree import find, texts
 
 game, data, out, size = sys.argv[1:5]
-width = int(size.split("x")[0])
 button = "Main/Round/ControlPanel/OpenChosenLetter"
 shade = "Main/Round/ControlPanel/PickShade"
 coins = "Main/Round/TopBar/Coins/Amount"
 
 run = LiveGame(f"pick-{size}", game, data, out, size=size)
-run.start([
-    "frames 30",
-    "wait 7",
-    "click Main/Round/TutorialWindow/Window/OkButton",
-    "frames 10",
-    f"dump {run.step('ready')}",
-    f"wait-active {shade} true 20",
-    "frames 20",
-    f"screenshot {os.path.join(out, f'pick-armed-{size}.png')}",
-    f"dump {run.step('armed')}",
-    f"wait-active {shade} false 20",
-    "frames 40",
-    f"dump {run.step('picked')}",
-    f"screenshot {os.path.join(out, f'pick-opened-{size}.png')}",
-    "quit",
-])
+run.start(LEVEL_ZERO + [f"dump {run.step('ready')}"] + run.while_shown(shade, "armed", "opened") + ["quit"])
 
 tree = run.wait_for("ready")
-scale = width / find(tree, "Main")["rect"]["width"]
-window = run.window()
-xdotool("windowfocus", window)
+window, scale = run.focus(tree)
 
 
 def click(node):
-    r = node["rect"]
-    x, y = (r["x"] + r["width"] / 2) * scale, (r["y"] + r["height"] / 2) * scale
+    x, y = centre(node, scale)
     xdotool("mousemove", "--window", window, str(round(x)), str(round(y)), "click", "1")
 
 
@@ -61,7 +41,7 @@ if any("".join(texts(c)) for c in cells):
 target = cells[2]
 click(target)
 
-picked = run.wait_for("picked")
+picked = run.wait_for("opened")
 after = [c for c in find(picked, "Main/Round/Field")["children"] if c["name"] == "Cell"]
 shown = [(i, "".join(texts(c))) for i, c in enumerate(after) if "".join(texts(c))]
 if len(shown) != 1 or shown[0][0] != 2:

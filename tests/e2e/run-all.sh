@@ -89,20 +89,13 @@ data=$(mktemp -d)
 LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" python3 tests/e2e/live-input.py "$game" "$data" "$out"
 passed=$((passed + 1))
 
-echo "-- a word drawn across the letters with the real mouse (--live-input), upright and wide"
+echo "-- a word drawn across the letters and the pick-a-cell hint used, with the real mouse (--live-input), upright and wide"
 for size in 540x960 1600x900; do
-  LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1920x1200x24" python3 tests/e2e/stroke.py "$game" "$(mktemp -d)" "$out" "$size"
-  for png in stroke-held stroke-found; do
-    python3 tests/e2e/check-png.py "$out/$png-$size.png"
+  for driver in stroke pick-cell; do
+    LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1920x1200x24" python3 "tests/e2e/$driver.py" "$game" "$(mktemp -d)" "$out" "$size"
   done
-done
-passed=$((passed + 1))
-
-echo "-- the pick-a-cell hint armed and used with real clicks (--live-input), upright and wide"
-for size in 540x960 1600x900; do
-  LANG=C.UTF-8 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1920x1200x24" python3 tests/e2e/pick-cell.py "$game" "$(mktemp -d)" "$out" "$size"
-  for png in pick-armed pick-opened; do
-    python3 tests/e2e/check-png.py "$out/$png-$size.png"
+  for png in stroke-$size-held stroke-$size-found pick-$size-armed pick-$size-opened; do
+    python3 tests/e2e/check-png.py "$out/$png.png"
   done
 done
 passed=$((passed + 1))

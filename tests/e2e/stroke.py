@@ -5,58 +5,32 @@ of the stroke held and of the word found. Run inside an X server (xvfb-run) with
 
 usage: stroke.py GAME DATA_DIR OUT_DIR SIZE
 """
-import os
 import sys
 import time
 
-from livegame import LiveGame, xdotool
+from livegame import LEVEL_ZERO, LiveGame, centre, xdotool
 from scenetree import find, texts
 
 game, data, out, size = sys.argv[1:5]
-width = int(size.split("x")[0])
 circle = "Main/Round/ControlPanel/Circle"
 line = circle + "/Stroke"
 word_line = "Main/Round/ControlPanel/WordLine"
 
 run = LiveGame(f"stroke-{size}", game, data, out, size=size)
-run.start([
-    "frames 30",
-    "wait 7",
-    "click Main/Round/TutorialWindow/Window/OkButton",
-    "frames 10",
-    f"dump {run.step('ready')}",
-    f"wait-active {line} true 20",
-    # The driver's moves go out in one go, well within this.
-    "wait 2",
-    f"screenshot {os.path.join(out, f'stroke-held-{size}.png')}",
-    f"dump {run.step('held')}",
-    f"wait-active {line} false 20",
-    "frames 40",
-    f"dump {run.step('done')}",
-    f"screenshot {os.path.join(out, f'stroke-found-{size}.png')}",
-    "quit",
-])
+run.start(LEVEL_ZERO + [f"dump {run.step('ready')}"] + run.while_shown(line, "held", "found") + ["quit"])
 
 tree = run.wait_for("ready")
-scale = width / find(tree, "Main")["rect"]["width"]
-
-
-def centre(node):
-    r = node["rect"]
-    return (r["x"] + r["width"] / 2) * scale, (r["y"] + r["height"] / 2) * scale
-
+window, scale = run.focus(tree)
 
 keys = {}
 for node in find(tree, circle + "/Keys5")["children"]:
     letter = "".join(texts(node))
-    keys[letter] = centre(node)
+    keys[letter] = centre(node, scale)
 if sorted(keys) != sorted("СЕДЛО"):
     run.fail(f"the keys carry {sorted(keys)}")
-middle = centre(find(tree, circle))
+middle = centre(find(tree, circle), scale)
 field_before = [t for t in texts(find(tree, "Main/Round/Field")) if t]
 
-window = run.window()
-xdotool("windowfocus", window)
 
 
 def move(x, y):
@@ -81,7 +55,7 @@ if not find(held, line)["active"]:
     run.fail("no line while the stroke is held")
 xdotool("mouseup", "1")
 
-done = run.wait_for("done")
+done = run.wait_for("found")
 shown = "".join(texts(find(done, word_line)))
 if shown:
     run.fail(f"after the release the word line still shows {shown!r}")
