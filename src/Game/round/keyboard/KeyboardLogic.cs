@@ -50,6 +50,7 @@ public sealed class KeyboardLogic : Component
     private readonly LetterStroke stroke = new();
     private readonly List<(int Key, bool On)> strokeChanges = new();
     private Vector2 strokePoint;
+    private Func<int, bool>? isKeyOn;
 
     public GameLogic? GameLogic { get; set; }
 
@@ -176,7 +177,7 @@ public sealed class KeyboardLogic : Component
     {
         bool wasDrawn = stroke.Drawn;
         strokeChanges.Clear();
-        stroke.Touch(key, k => toggleControllers[k].IsOn, strokeChanges);
+        stroke.Touch(key, isKeyOn ??= k => toggleControllers[k].IsOn, strokeChanges);
         if (stroke.Drawn && !wasDrawn)
             Scene.Events.CancelClick();
         foreach (var (k, on) in strokeChanges)
