@@ -15,16 +15,6 @@ public sealed class HintTests
         return (game, game.Round!);
     }
 
-    private static void SetCoins(int coins)
-    {
-        var wallet = MainController.prefSaveParams.wallet!;
-        // A price only ever takes coins away; a higher balance is earned.
-        if (coins > wallet.Coins)
-            wallet.IncCoins(coins - wallet.Coins, "test");
-        else
-            wallet.DecCoins(wallet.Coins - coins);
-    }
-
     [Theory]
     [InlineData("Main/Round/ControlPanel/OpenLetter", 20)]
     [InlineData("Main/Round/ControlPanel/OpenWord", 100)]
@@ -34,13 +24,13 @@ public sealed class HintTests
         using var _ = game;
         Assert.Equal(price.ToString(), game.Text(button + "/Price"));
 
-        SetCoins(price - 1);
+        GameHarness.SetCoins(price - 1);
         game.Click(button);
         Assert.Equal(price - 1, round.Wallet!.Coins);
         Assert.All(round.CrossField!.Cells, c => Assert.False(c.IsShow));
         Assert.True(round.buttonAnimator!.IsPlaying("Run"));
 
-        SetCoins(price);
+        GameHarness.SetCoins(price);
         game.Click(button);
         Assert.Equal(0, round.Wallet.Coins);
         Assert.Contains(round.CrossField.Cells, c => c.IsShow);

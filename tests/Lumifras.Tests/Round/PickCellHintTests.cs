@@ -32,12 +32,6 @@ public sealed class PickCellHintTests
         return game;
     }
 
-    private static void SetCoins(int coins)
-    {
-        var wallet = MainController.prefSaveParams.wallet!;
-        wallet.DecCoins(wallet.Coins - coins);
-    }
-
     private static bool Armed(CellParams cell) => cell.CellObject!.GetComponent<Button>()!.Interactable;
 
     [Fact]
@@ -138,14 +132,14 @@ public sealed class PickCellHintTests
     public void WithOneCoinLessThanThePrice_ThePressOnlyShakes_AndWithThePriceAPickLeavesNothing()
     {
         using var game = LevelZero(out var round);
-        SetCoins(Price - 1);
+        GameHarness.SetCoins(Price - 1);
         game.Click(Button);
         Assert.False(round.IsPicking);
         Assert.True(round.buttonAnimator!.IsPlaying("Run"));
         Assert.Equal("Недостаточно монет", game.Text("Main/Round/ControlPanel/Note"));
         Assert.All(round.CrossField!.Cells, c => Assert.False(Armed(c)));
 
-        SetCoins(Price);
+        GameHarness.SetCoins(Price);
         game.Click(Button);
         game.Click(round.CrossField.Cells[0].CellObject!.GameObject);
         Assert.Equal(0, round.Wallet!.Coins);

@@ -147,6 +147,16 @@ public sealed class GameHarness : IDisposable
         Frames(1);
     }
 
+    /// <summary>Sets the wallet's balance: a price only ever takes coins away, so a higher balance is earned.</summary>
+    public static void SetCoins(int coins)
+    {
+        var wallet = MainController.prefSaveParams.wallet!;
+        if (coins > wallet.Coins)
+            wallet.IncCoins(coins - wallet.Coins, "test");
+        else
+            wallet.DecCoins(wallet.Coins - coins);
+    }
+
     /// <summary>The middle of an object on the canvas.</summary>
     public Vector2 Centre(GameObject o)
     {
