@@ -81,4 +81,4 @@ run_script(game, data, out, "services-second", [
 assert any(e["event"] == "level_start" for e in posted), f"posted: {[e['event'] for e in posted]}"
 assert json.load(open(os.path.join(data, "notifications.json"), encoding="utf-8"))["planned"] == [], "the shown reminder is still planned"
 server.shutdown()
-print(f"services: reminder shown at the start, prices 140 and 25 served, {len(posted)} events posted")
+print(f"services: reminder shown at the start, prices 140, 25 and 35 served, {len(posted)} events posted")
