@@ -9,6 +9,7 @@ namespace Lumifras.Tests.Round;
 public sealed class LetterStrokeTests
 {
     private const string Outside = "out";
+    private const string OffTheWindow = "gone";
 
     /// <summary>What the release did: nothing, found a crossword word, or counted a wrong one.</summary>
     public enum Verdict
@@ -21,7 +22,7 @@ public sealed class LetterStrokeTests
     /// <summary>
     /// A path of the pointer: where it is pressed, where it moves with the button held, where it is let go. A letter
     /// is that key's middle; "out" is just outside the circle, beyond the key before it, reached and left along the
-    /// outside so that no other key is passed.
+    /// outside so that no other key is passed; "gone" is off the window for a frame.
     /// </summary>
     public static TheoryData<string, string, string, string, Verdict> Strokes() => new()
     {
@@ -32,6 +33,7 @@ public sealed class LetterStrokeTests
         { "a key already in the stroke is passed over", "Л Е Д Л", "ЛЕД", "", Verdict.Found },
         { "out of the circle and back in", "Л Е out Д", "ЛЕД", "", Verdict.Found },
         { "let go outside the circle", "Л Е Д out", "ЛЕД", "", Verdict.Found },
+        { "off the window for a while and back", "Л Е gone gone Д", "ЛЕД", "", Verdict.Found },
         { "a press outside the circle starts nothing", "out Л Е Д", "", "", Verdict.None },
         { "a press and release on one key is its click", "Л", "", "Л", Verdict.None },
         { "a press that only leaves its key is nothing", "Л out", "", "", Verdict.None },
@@ -141,6 +143,11 @@ public sealed class LetterStrokeTests
     /// <summary>Moves to step i; from outside the circle it goes round the outside first, to beyond the next key.</summary>
     private static void MoveTo(GameHarness game, KeyboardLogic keyboard, string[] steps, int i)
     {
+        if (steps[i] == OffTheWindow)
+        {
+            game.PointerMove(null);
+            return;
+        }
         var target = PlaceOf(game, keyboard, steps, i);
         if (steps[i - 1] == Outside && steps[i] != Outside)
         {

@@ -132,8 +132,8 @@ public sealed class GameHarness : IDisposable
         Frames(1);
     }
 
-    /// <summary>Moves the held pointer to a canvas point (a frame).</summary>
-    public void PointerMove(Vector2 to)
+    /// <summary>Moves the held pointer to a canvas point, or off the window (null), for a frame.</summary>
+    public void PointerMove(Vector2? to)
     {
         input.Pointer = to;
         input.PointerMove(to);
