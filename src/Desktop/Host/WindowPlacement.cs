@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lumifras.Engine.Platform;
+using Lumifras.Game.Persistence;
 
 namespace Lumifras.Desktop.Host;
 
@@ -66,9 +67,7 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
         var file = Path.Combine(dataDir, FileName);
         try
         {
-            var temp = file + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored { Width = Width, Height = Height, FullScreen = FullScreen }));
-            File.Move(temp, file, overwrite: true);
+            DurableFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, FullScreen = FullScreen }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

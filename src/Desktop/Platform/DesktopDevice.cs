@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using System.Text;
 using Lumifras.Engine.Platform;
+using Lumifras.Game.Persistence;
 
 namespace Lumifras.Desktop.Platform;
 
@@ -88,10 +90,10 @@ public sealed class DesktopDevice : IDevice
             var id = Guid.NewGuid().ToString("D");
             // Writing into a FIFO that could not be moved aside would wait for a reader for ever.
             if (BoundedFile.ClearForWriting(idFile, new SystemClock()))
-                File.WriteAllText(idFile, id);
+                DurableFile.Write(idFile, Encoding.ASCII.GetBytes(id));
             return id;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "unknown-device";
         }

@@ -1,12 +1,13 @@
 using Lumifras.Engine.Platform;
+using Lumifras.Game.Persistence;
 
 namespace Lumifras.Desktop.Platform;
 
 /// <summary>
 /// Writes every log line to lumifras.log in the data folder, and to standard error those that concern the player
 /// (errors, and warnings about their own situation), or all of them when <c>verbose</c>. A log file that cannot be
-/// opened or written (a full disk, a folder made read-only) is dropped with one line on standard error; every line
-/// then goes to standard error, the only place left, and nothing here throws.
+/// opened or written (a full disk, a folder made read-only, a link standing at its name) is dropped with one line
+/// on standard error; every line then goes to standard error, the only place left, and nothing here throws.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -109,7 +110,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // first, since opening a FIFO for writing waits for a reader that never comes.
             if (!BoundedFile.ClearForWriting(path, new SystemClock()))
                 throw new IOException("something that is not a plain file stands in its place");
-            return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // A link at the log's name is refused: the log never writes into a file it points to.
+            return new StreamWriter(DurableFile.OpenAppend(path)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -124,11 +124,7 @@ public sealed class AnalyticsRecorder : IDisposable
             // first, since opening a FIFO for writing waits for a reader that never comes.
             if (!BoundedFile.ClearForWriting(file, services.Clock))
                 throw new IOException("something that is not a plain file stands in its place");
-            // The file is kept to a bounded size: past it, the older half of the history moves aside once.
-            var info = new FileInfo(file);
-            if (info.Exists && info.Length >= MaxFileBytes)
-                File.Move(file, Path.Combine(Path.GetDirectoryName(file)!, OlderFileName), overwrite: true);
-            AppendWhole(file, Encoding.UTF8.GetBytes(line + "\n"));
+            AppendWhole(file, Encoding.UTF8.GetBytes(line + "\n"), MaxFileBytes);
             writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -140,9 +136,9 @@ public sealed class AnalyticsRecorder : IDisposable
     }
 
     /// <summary>Appends the line whole or not at all: a disk that fills up halfway leaves no torn line behind.</summary>
-    private static void AppendWhole(string path, byte[] bytes)
+    private static void AppendWhole(string path, byte[] bytes, long maxBytes)
     {
-        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        using var stream = OpenBounded(path, maxBytes);
         long length = stream.Length;
         try
         {
@@ -161,6 +157,21 @@ public sealed class AnalyticsRecorder : IDisposable
             }
             throw;
         }
+    }
+
+    /// <summary>
+    /// The file opened at its end, refused when a link stands at its name, so no line lands in a file a link
+    /// points to. The file is kept to a bounded size: past it, the older half of the history moves aside once (the
+    /// rename moves the name itself; whatever stood at the older file's name is replaced, never written into).
+    /// </summary>
+    private static FileStream OpenBounded(string path, long maxBytes)
+    {
+        var stream = Persistence.DurableFile.OpenAppend(path);
+        if (stream.Length < maxBytes)
+            return stream;
+        stream.Dispose();
+        File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, OlderFileName), overwrite: true);
+        return Persistence.DurableFile.OpenAppend(path);
     }
 
     public void Dispose() => Uploader?.Dispose();

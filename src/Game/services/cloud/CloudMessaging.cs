@@ -66,7 +66,7 @@ public sealed class CloudMessaging : IDisposable
                 var token = Convert.ToHexString(Guid.NewGuid().ToByteArray()) + Convert.ToHexString(Guid.NewGuid().ToByteArray());
                 // Writing into a FIFO that could not be moved aside would wait for a reader for ever.
                 if (BoundedFile.ClearForWriting(tokenFile, clock))
-                    File.WriteAllText(tokenFile, token);
+                    DurableFile.Write(tokenFile, System.Text.Encoding.ASCII.GetBytes(token));
                 return token;
             }
         }
