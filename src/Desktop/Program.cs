@@ -2,6 +2,7 @@ using Lumifras.Desktop.Host;
 using Lumifras.Desktop.Platform;
 using Lumifras.Desktop.Tools;
 using Lumifras.Engine.Platform;
+using Lumifras.Game.Persistence;
 
 namespace Lumifras.Desktop;
 
@@ -33,6 +34,7 @@ public static class Program
         HostOptions options;
         ScriptSource? script = null;
         string dataDir;
+        DataFolderLock? folderLock;
         try
         {
             options = HostOptions.Parse(args);
@@ -46,7 +48,13 @@ public static class Program
                 script = ScriptSource.Conversation(Console.In, Console.Out);
             else if (options.ScriptFile is not null)
                 script = ScriptSource.FromCommands(ScriptCommand.Parse(ScriptFile.Read(options.ScriptFile)));
-            dataDir = DataFolders.Prepare(options.DataDir ?? DataFolders.Default());
+            string asGiven = options.DataDir ?? DataFolders.Default();
+            dataDir = DataFolders.Create(asGiven);
+            // One game per data folder, taken before anything is written there: a second copy changes nothing.
+            folderLock = TakeLock(dataDir, asGiven);
+            if (folderLock is null)
+                return AlreadyRunning.Tell(dataDir, window: !options.Headless && options.ScriptFile is null);
+            DataFolders.Probe(dataDir, asGiven);
         }
         catch (Exception e) when (e is ArgumentException or ScriptException or IOException or UnauthorizedAccessException)
         {
@@ -55,8 +63,11 @@ public static class Program
             return 2;
         }
 
+        using var heldLock = folderLock;
         using var logSink = new FileLogSink(Path.Combine(dataDir, "lumifras.log"), options.Verbose);
         Log.Sink = logSink;
+        // Temporary files of writes a crash or a kill cut short; with the folder's lock held, none is being written.
+        DurableFile.RemoveLeftovers(dataDir);
 
         try
         {
@@ -91,6 +102,18 @@ public static class Program
             }
             Log.Error($"The window could not open: {e.Message}");
             return 3;
+        }
+    }
+
+    private static DataFolderLock? TakeLock(string dataDir, string asGiven)
+    {
+        try
+        {
+            return DataFolderLock.TryTake(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"--data-dir {asGiven}: the game cannot keep its files there ({e.Message})");
         }
     }
 }

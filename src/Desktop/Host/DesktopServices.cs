@@ -14,7 +14,7 @@ public static class DesktopServices
         return new Services
         {
             Resources = ContentResources.BesideExecutable(),
-            Preferences = new FilePreferences(Path.Combine(data.Path, "preferences.json")),
+            Preferences = new FilePreferences(Path.Combine(data.Path, FilePreferences.FileName)),
             DataFolder = data,
             Clock = new SystemClock(),
             Random = new SystemRandomSource(),

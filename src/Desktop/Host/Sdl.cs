@@ -58,6 +58,12 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr GetCurrentVideoDriverFn();
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ShowSimpleMessageBoxFn(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title,
+        [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
+
+    private const uint MessageBoxInformation = 0x40;
+
     private const int SysWmX11 = 2;
     private const uint GlMaxTextureSize = 0x0D33;
     private const uint GlMaxViewportDims = 0x0D3A;
@@ -123,6 +129,16 @@ internal static class Sdl
 
     /// <summary>Sets an SDL hint; hints about the window must come before the window is made.</summary>
     public static bool SetHint(string name, string value) => Call<SetHintFn>("SDL_SetHint", f => f(name, value));
+
+    /// <summary>
+    /// Shows a small window with a title, a message and an OK button, without the game's window, and returns once
+    /// it is closed; false when it could not be shown (no SDL, no display). SDL needs no set-up for it.
+    /// </summary>
+    public static bool ShowMessage(string title, string message)
+    {
+        int result = -1;
+        return Call<ShowSimpleMessageBoxFn>("SDL_ShowSimpleMessageBox", f => result = f(MessageBoxInformation, title, message, IntPtr.Zero)) && result == 0;
+    }
 
     /// <summary>Gives a window an icon from RGBA pixels, row by row from the top.</summary>
     public static bool SetWindowIcon(IntPtr window, byte[] rgba, int size)

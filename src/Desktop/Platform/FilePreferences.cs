@@ -15,6 +15,9 @@ namespace Lumifras.Desktop.Platform;
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
+    /// <summary>The preference file's name in the data folder.</summary>
+    public const string FileName = "preferences.json";
+
     /// <summary>A preference file is a few hundred bytes; one far larger is not ours and is treated as damaged.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
@@ -27,6 +30,25 @@ public sealed class FilePreferences : IPreferences
     {
         this.path = path;
         Load();
+    }
+
+    /// <summary>
+    /// The text stored under <paramref name="key"/> in the preference file at <paramref name="path"/>, read
+    /// without changing anything (a damaged file stays where it is, no file is made); null when there is none.
+    /// </summary>
+    public static string? Peek(string path, string key)
+    {
+        try
+        {
+            if (DurableFile.KindOf(path) != FileKind.Regular || new FileInfo(path).Length > MaxFileBytes)
+                return null;
+            var root = JsonNode.Parse(File.ReadAllText(path).TrimStart('\uFEFF')) as JsonObject;
+            return root?[key] is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);

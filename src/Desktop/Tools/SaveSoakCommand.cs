@@ -21,6 +21,8 @@ public static class SaveSoakCommand
             return 2;
         }
         Log.Sink = new MemoryLogSink();
+        // The one writer of the folder: what a killed run left half written goes, as when the game starts.
+        DurableFile.RemoveLeftovers(args[0]);
         SaveController.Use(new DataFolder(args[0]), new MemoryPreferences(), new SystemClock());
         int generation = (SaveController.Load()?.wallet?.Coins ?? -1) + 1;
         bool ready = false;

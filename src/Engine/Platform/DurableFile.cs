@@ -121,9 +121,10 @@ public static class DurableFile
     /// Opens the file at <paramref name="path"/> for adding to its end, made when missing. Refused with an
     /// <see cref="IOException"/> when a link stands at the name (whatever it points to), or anything but a plain
     /// file; the file opened is checked to be the very one found at the name, so a link put there in between is
-    /// refused too. Others may read the file while it is open.
+    /// refused too. Others may read and write the file while it is open, unless <paramref name="share"/> says
+    /// otherwise (<see cref="FileShare.None"/> holds the system's advisory lock on it for as long as it is open).
     /// </summary>
-    public static FileStream OpenAppend(string path)
+    public static FileStream OpenAppend(string path, FileShare share = FileShare.ReadWrite)
     {
         for (int attempt = 0; ; attempt++)
         {
@@ -133,7 +134,7 @@ public static class DurableFile
                 try
                 {
                     // Made exclusively: a link that appeared at the name in the meantime fails the open instead of being followed.
-                    return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
+                    return new FileStream(path, FileMode.CreateNew, FileAccess.Write, share);
                 }
                 catch (IOException) when (attempt < TempNameTries && NameStatus.Of(path).Kind != NameKind.Missing)
                 {
@@ -144,7 +145,7 @@ public static class DurableFile
                 throw new IOException($"{path} is a link; the game writes no file through a link");
             if (found.Kind != NameKind.Regular)
                 throw new IOException($"{path} is not a plain file ({found.Kind})");
-            var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            var stream = new FileStream(path, FileMode.Open, FileAccess.Write, share);
             try
             {
                 if (!found.SameFileAs(stream))

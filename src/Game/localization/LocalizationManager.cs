@@ -109,6 +109,20 @@ public sealed class LocalizationManager : SceneSingleton<LocalizationManager>
     /// <summary>The text of <paramref name="key"/> in the current language: "[EMPTY]" for an empty key, "[ERROR KEY key]" for one the table lacks.</summary>
     public static string GetTextByKey(string? key) => Lookup(localizationLibrary, key, _localization);
 
+    /// <summary>
+    /// The text of <paramref name="key"/> in <paramref name="language"/> (the default language when it has no
+    /// table), read straight from <paramref name="resources"/>: for the moments before any scene starts the manager.
+    /// </summary>
+    public static string GetTextByKey(IResources resources, string language, string key)
+    {
+        foreach (var name in new[] { language, DefaultLocalizationName })
+        {
+            if (IsTableName(name) && resources.LoadText(LocalizationPath + name) is { } text)
+                return Lookup(ParseTable(text), key, name);
+        }
+        return string.Format(ErrorKeyFormat, key);
+    }
+
     /// <summary>The text of <paramref name="key"/> in the default language, its table read afresh.</summary>
     public string GetDefaultLanguageTextByKey(string? key) =>
         Lookup(LoadDefaultLocalizeFileHelper(DefaultLocalizationName) ?? new Dictionary<string, string>(), key, DefaultLocalizationName);
@@ -147,8 +161,7 @@ public sealed class LocalizationManager : SceneSingleton<LocalizationManager>
     /// <summary>The named language's table, or null when it has none.</summary>
     public static Dictionary<string, string>? LoadDefaultLocalizeFileHelper(string localeDefault)
     {
-        // A name that is blank or not a plain name never names a table (and never reaches the resource loader).
-        if (string.IsNullOrWhiteSpace(localeDefault) || localeDefault.Contains('/') || localeDefault.Contains('\\') || localeDefault.Contains(".."))
+        if (!IsTableName(localeDefault))
             return null;
         var text = Resources.LoadText(LocalizationPath + localeDefault);
         return text is null ? null : ParseTable(text);
@@ -208,6 +221,10 @@ public sealed class LocalizationManager : SceneSingleton<LocalizationManager>
         Log.Error($"Localization table {LocalizationPath}{language} is missing: texts show their keys' error marks.");
         return new Dictionary<string, string>(StringComparer.Ordinal);
     }
+
+    /// <summary>A name that is blank or not a plain name never names a table (and never reaches the resource loader).</summary>
+    private static bool IsTableName(string? name) =>
+        !string.IsNullOrWhiteSpace(name) && !name.Contains('/') && !name.Contains('\\') && !name.Contains("..");
 
     private static string Lookup(Dictionary<string, string> table, string? key, string language)
     {
