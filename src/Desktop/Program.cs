@@ -2,7 +2,6 @@ using Lumifras.Desktop.Host;
 using Lumifras.Desktop.Platform;
 using Lumifras.Desktop.Tools;
 using Lumifras.Engine.Platform;
-using Lumifras.Game.Persistence;
 
 namespace Lumifras.Desktop;
 

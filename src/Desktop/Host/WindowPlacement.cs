@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lumifras.Engine.Platform;
-using Lumifras.Game.Persistence;
 
 namespace Lumifras.Desktop.Host;
 

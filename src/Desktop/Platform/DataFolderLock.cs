@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Lumifras.Game.Persistence;
+using Lumifras.Engine.Platform;
 
 namespace Lumifras.Desktop.Platform;
 

@@ -1,4 +1,4 @@
-using Lumifras.Game.Persistence;
+using Lumifras.Engine.Platform;
 
 namespace Lumifras.Desktop.Platform;
 

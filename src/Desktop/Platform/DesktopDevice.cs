@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net.NetworkInformation;
 using System.Text;
 using Lumifras.Engine.Platform;
-using Lumifras.Game.Persistence;
 
 namespace Lumifras.Desktop.Platform;
 

@@ -1,5 +1,4 @@
 using Lumifras.Engine.Platform;
-using Lumifras.Game.Persistence;
 
 namespace Lumifras.Desktop.Platform;
 

@@ -166,12 +166,12 @@ public sealed class AnalyticsRecorder : IDisposable
     /// </summary>
     private static FileStream OpenBounded(string path, long maxBytes)
     {
-        var stream = Persistence.DurableFile.OpenAppend(path);
+        var stream = DurableFile.OpenAppend(path);
         if (stream.Length < maxBytes)
             return stream;
         stream.Dispose();
         File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, OlderFileName), overwrite: true);
-        return Persistence.DurableFile.OpenAppend(path);
+        return DurableFile.OpenAppend(path);
     }
 
     public void Dispose() => Uploader?.Dispose();
