@@ -67,6 +67,34 @@ public sealed class FileLogSinkTests
     }
 
     [Fact]
+    public void Open_RefusesALinkAtTheLogsName_AndWritesNothingThroughIt()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var folder = Directory.CreateTempSubdirectory("lumifras-log-").FullName;
+        try
+        {
+            string target = Path.Combine(folder, "elsewhere.txt");
+            File.WriteAllText(target, "kept");
+            string log = Path.Combine(folder, "lumifras.log");
+            File.CreateSymbolicLink(log, target);
+
+            using (var sink = new FileLogSink(log))
+            {
+                sink.Write(LogLevel.Warning, "still logged");
+                Assert.False(sink.WritesFile);
+            }
+
+            Assert.Equal("kept", File.ReadAllText(target));
+            Assert.True(DurableFile.IsLink(log));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Open_OfAnUnusablePathWritesToStandardErrorOnly()
     {
         using var sink = new FileLogSink(Path.Combine("/proc/self/no-such-dir", "lumifras.log"));

@@ -25,6 +25,32 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal((width, height), WindowPlacement.DefaultSize(screenWidth, screenHeight));
     }
 
+    [Fact]
+    public void Save_WritesNoFileThatALinkAtItsNameOrItsOldTemporaryNamePointsTo()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var outside = Directory.CreateTempSubdirectory("lumifras-window-outside-").FullName;
+        try
+        {
+            foreach (var name in new[] { WindowPlacement.FileName, WindowPlacement.FileName + ".tmp" })
+            {
+                File.WriteAllText(Path.Combine(outside, name), "outside");
+                File.CreateSymbolicLink(Path.Combine(folder, name), Path.Combine(outside, name));
+            }
+
+            new WindowPlacement(800, 600, false).Save(folder);
+
+            Assert.All(Directory.GetFiles(outside), f => Assert.Equal("outside", File.ReadAllText(f)));
+            Assert.False(DurableFile.IsLink(Path.Combine(folder, WindowPlacement.FileName)));
+            Assert.Equal(new WindowPlacement(800, 600, false), WindowPlacement.Load(folder));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(1600, 900, true)]
     [InlineData(540, 960, false)]

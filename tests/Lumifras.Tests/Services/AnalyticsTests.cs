@@ -198,6 +198,41 @@ public sealed class AnalyticsTests
         Directory.Delete(data, recursive: true);
     }
 
+    [Theory]
+    [InlineData(AnalyticsRecorder.FileName)]
+    [InlineData(AnalyticsRecorder.OlderFileName)]
+    public void ALinkAtTheFilesOrTheOlderFilesName_HasNothingWrittenThroughIt(string linked)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var data = Directory.CreateTempSubdirectory("lumifras-analytics-").FullName;
+        var outside = Directory.CreateTempSubdirectory("lumifras-analytics-outside-").FullName;
+        string target = Path.Combine(outside, "target");
+        File.WriteAllText(target, "kept\n");
+        File.CreateSymbolicLink(Path.Combine(data, linked), target);
+        var log = new MemoryLogSink();
+        var previous = Log.Sink;
+        Log.Sink = log;
+        try
+        {
+            var recorder = new AnalyticsRecorder(TestServices.Create(dataFolder: new DataFolder(data))) { MaxFileBytes = 1000 };
+            for (int i = 0; i < 40; i++)
+                recorder.LogEvent("e" + i);
+
+            Assert.Equal("kept\n", File.ReadAllText(target));
+            if (linked == AnalyticsRecorder.FileName)
+                Assert.Single(log.Lines, l => l.Message.Contains("could not be written") && l.Message.Contains("link"));
+            else
+                Assert.Contains("\"e39\"", File.ReadAllLines(Path.Combine(data, AnalyticsRecorder.FileName))[^1]);
+        }
+        finally
+        {
+            Log.Sink = previous;
+            Directory.Delete(data, recursive: true);
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     [Fact]
     public void WithAnEndpoint_EventsArePostedInBatches_InTheirOrder()
     {
