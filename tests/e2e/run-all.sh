@@ -100,6 +100,12 @@ for size in 540x960 1600x900; do
 done
 passed=$((passed + 1))
 
+echo "-- a second copy started on the same data folder says so in a small window, ends with 4 and changes no file"
+# The notice in Russian whatever the machine's language, so that its text can be checked.
+LANG=C.UTF-8 LANGUAGE=ru_RU ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" python3 tests/e2e/one-copy.py "$game" "$(mktemp -d)" "$out"
+python3 tests/e2e/check-png.py "$out/one-copy-first.png"
+passed=$((passed + 1))
+
 echo "-- a round goes on through a resize from portrait to landscape; the window opens as the last run left it"
 python3 tests/e2e/resize.py "$game" "$out"
 for png in resize-portrait resize-landscape; do

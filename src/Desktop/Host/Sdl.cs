@@ -62,6 +62,9 @@ internal static class Sdl
     private delegate int ShowSimpleMessageBoxFn(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title,
         [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetErrorFn();
+
     private const uint MessageBoxInformation = 0x40;
 
     private const int SysWmX11 = 2;
@@ -137,7 +140,12 @@ internal static class Sdl
     public static bool ShowMessage(string title, string message)
     {
         int result = -1;
-        return Call<ShowSimpleMessageBoxFn>("SDL_ShowSimpleMessageBox", f => result = f(MessageBoxInformation, title, message, IntPtr.Zero)) && result == 0;
+        if (Call<ShowSimpleMessageBoxFn>("SDL_ShowSimpleMessageBox", f => result = f(MessageBoxInformation, title, message, IntPtr.Zero)) && result == 0)
+            return true;
+        string? error = null;
+        Call<GetErrorFn>("SDL_GetError", f => error = Marshal.PtrToStringUTF8(f()));
+        Log.Warning($"The message window could not be shown: {error ?? "no SDL"}");
+        return false;
     }
 
     /// <summary>Gives a window an icon from RGBA pixels, row by row from the top.</summary>
