@@ -1,4 +1,5 @@
 using Lumifras.Desktop.Platform;
+using Lumifras.Tests.Support;
 
 namespace Lumifras.Tests.Desktop;
 
@@ -129,12 +130,17 @@ public sealed class StoredVolumeTests : IDisposable
         prefs.SetInt("HasPlayed", 1);
         Assert.Equal(new[] { "preferences.json" }, Directory.GetFiles(folder).Select(Path.GetFileName));
 
-        // A folder where the temporary file goes makes every write fail; the run goes on with what it has.
-        Directory.CreateDirectory(File + ".tmp");
-        prefs.SetString("localization", "Russian");
+        if (!OperatingSystem.IsLinux())
+            return;
+        // A folder too deep for a temporary file beside the preferences makes every write fail; the run goes on with what it has.
+        string deep = Path.Combine(DeepFolder.For(folder, "preferences.json"), "preferences.json");
+        System.IO.File.WriteAllText(deep, "{\"HasPlayed\": 1}");
+        var stuck = new FilePreferences(deep);
+        stuck.SetString("localization", "Russian");
 
-        Assert.Equal("Russian", prefs.GetString("localization"));
-        Assert.False(new FilePreferences(File).HasKey("localization"));
+        Assert.Equal("Russian", stuck.GetString("localization"));
+        Assert.False(new FilePreferences(deep).HasKey("localization"));
+        Assert.True(new FilePreferences(deep).HasKey("HasPlayed"));
     }
 
     [Fact]

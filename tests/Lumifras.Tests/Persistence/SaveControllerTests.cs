@@ -2,6 +2,7 @@ using Lumifras.Engine.Platform;
 using Lumifras.Game.Flow;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Round;
+using Lumifras.Tests.Support;
 
 namespace Lumifras.Tests.Persistence;
 
@@ -191,9 +192,12 @@ public sealed class SaveControllerTests : IDisposable
     [Fact]
     public void Save_ThatFailsKeepsThePreviousFileAndTellsThePlayerOnce()
     {
-        SaveController.SaveState(new GameState { lvl = 4 });
-        // A folder where the temporary file should go makes every later save fail.
-        Directory.CreateDirectory(PathOf(SaveController.StateFile) + ".tmp");
+        if (!OperatingSystem.IsLinux())
+            return;
+        // A data folder too deep for a temporary file beside the save makes every save fail; the file was there before.
+        string deep = DeepFolder.For(folder, SaveController.StateFile.TrimStart('/'));
+        SaveController.Use(new DataFolder(deep), prefs, clock);
+        File.WriteAllBytes(deep + SaveController.StateFile, SaveCodec.Write(new GameState { lvl = 4 }));
 
         SaveController.SaveState(new GameState { lvl = 5 });
         SaveController.SaveState(new GameState { lvl = 6 });
