@@ -33,7 +33,7 @@ public static class Program
         HostOptions options;
         ScriptSource? script = null;
         string dataDir;
-        DataFolderLock? folderLock;
+        DataFolderLock? folderLock = null;
         try
         {
             options = HostOptions.Parse(args);
@@ -57,6 +57,7 @@ public static class Program
         }
         catch (Exception e) when (e is ArgumentException or ScriptException or IOException or UnauthorizedAccessException)
         {
+            folderLock?.Dispose();
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
