@@ -45,23 +45,16 @@ public static class DurableFile
     /// <summary>As <see cref="Write(string, ReadOnlySpan{byte})"/>, the temporary names drawn from <paramref name="tempNames"/>.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes, Func<string, string> tempNames)
     {
-        string temp;
-        using (var stream = CreateTemp(path, tempNames, out temp))
+        var stream = CreateTemp(path, tempNames, out string temp);
+        try
         {
-            try
+            // NOTE: closing flushes what is buffered, and on a full disk that fails too; it must stay inside the try
+            // that removes the temporary file, or a full disk would collect half-written temporary files.
+            using (stream)
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            catch
-            {
-                stream.Dispose();
-                TryDelete(temp);
-                throw;
-            }
-        }
-        try
-        {
             // rename(2) replaces the name itself: a link standing at the target's name is replaced, its target untouched.
             File.Move(temp, path, overwrite: true);
         }
