@@ -37,7 +37,7 @@ public sealed class OneGamePerFolderTests : IDisposable
     {
         if (!OperatingSystem.IsLinux())
             return;
-        var (main, crossword) = GameConversation.LevelZero();
+        var (main, crossword) = GameConversation.FirstLevel();
         using var first = GameConversation.Start(data);
         first.Say("frames 30", "wait 7", "click Main/Round/TutorialWindow/Window/OkButton");
         first.Say("type " + crossword[0], "key Enter", "frames 2");

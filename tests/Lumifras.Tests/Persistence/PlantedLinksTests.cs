@@ -53,7 +53,7 @@ public sealed class PlantedLinksTests : IDisposable
             File.WriteAllText(target, $"outside {name}");
             File.CreateSymbolicLink(Path.Combine(data, name), target);
         }
-        var (_, crossword) = GameConversation.LevelZero();
+        var (_, crossword) = GameConversation.FirstLevel();
 
         using (var game = GameConversation.Start(data))
         {

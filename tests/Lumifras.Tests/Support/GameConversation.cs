@@ -35,10 +35,10 @@ public sealed class GameConversation : IDisposable
         return new GameConversation(process);
     }
 
-    /// <summary>Level 0's main word and crossword words, as the game itself lays them out.</summary>
-    public static (string Main, List<string> Crossword) LevelZero()
+    /// <summary>The first level's main word and crossword words, as the game itself lays them out ("levels show 1").</summary>
+    public static (string Main, List<string> Crossword) FirstLevel()
     {
-        var shown = GameProcess.Run(new[] { "levels", "show", "0" });
+        var shown = GameProcess.Run(new[] { "levels", "show", "1" });
         Assert.Equal(0, shown.ExitCode);
         using var layout = JsonDocument.Parse(shown.Output[shown.Output.IndexOf('{')..]);
         var root = layout.RootElement;
