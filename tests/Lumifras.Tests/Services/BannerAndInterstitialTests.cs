@@ -89,7 +89,8 @@ public sealed class BannerAndInterstitialTests
         ads.WaitForProbe();
         ads.Run(10.2f);
         ads.Settle();
-        Assert.True(ads.Main.bannerIsShow);
+        Assert.True(ads.Main.bannerIsShow,
+            $"no banner: the probe is {(ads.Probe.IsOnline ? "online" : "offline")}, {ads.Server.Paths.Count} probe requests, {ads.Ads.PendingJobs} jobs pending");
         ads.Game.Find("Main/Round/TutorialWindow").SetActive(false);
         ads.Game.Round!.GoToMenu();
         ads.Game.SettleCover();
