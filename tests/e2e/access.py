@@ -53,7 +53,7 @@ if with_settings:
         "frames 10",
         "expect-active Main/SettingsPanel/Window/HighContrast/OnTick true",
         f"screenshot {out}/access-settings-{size}.png",
-        "click Main/SettingsPanel/Window/CloseButton",
+        "click Main/SettingsPanel/Window/SaveButton",
         "frames 10",
         f"screenshot {out}/access-round-{size}.png",
         "click Main/Round/ControlPanel/HiddenWordsButton",

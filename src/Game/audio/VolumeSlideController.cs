@@ -31,7 +31,13 @@ public abstract class VolumeSlideController : Component
             slider.Value = StoredValue(main.gameSettings);
     }
 
-    protected override void OnEnable() => TakePartners();
+    protected override void OnEnable()
+    {
+        TakePartners();
+        // A panel left without saving has put its volume back: the slider shows it again.
+        if (slider is not null && GetComponentInParent<MainController>() is { } main)
+            slider.SetValueWithoutNotify(StoredValue(main.gameSettings));
+    }
 
     /// <summary>The slider moved: the volume changes at once (and is saved only by the panel's save control).</summary>
     public void SetValue(float value)

@@ -12,9 +12,10 @@ namespace Lumifras.Game.Screens;
 /// <summary>
 /// The settings panel, built hidden: "Настройки", the music and sound sliders (<c>Window/MusicSlider</c>,
 /// <c>Window/SoundSlider</c>, each with its volume controller), the language (<c>Window/Language</c>: Русский /
-/// English, applied at once), the reminders switch (<c>Window/Reminders</c>), the text size (<c>Window/TextSize</c>:
-/// 100, 125 or 150 per cent) and the contrast (<c>Window/HighContrast</c>: off or on), both applied and kept at once,
-/// "Сохранить" (saves and closes), "В меню" (shown only during a game) and a close button in the corner. Upright,
+/// English), the reminders switch (<c>Window/Reminders</c>), the text size (<c>Window/TextSize</c>: 100, 125 or 150
+/// per cent) and the contrast (<c>Window/HighContrast</c>: off or on), each shown at once, "Сохранить" (keeps them all
+/// and closes), "В меню" (shown only during a game) and a close button in the corner; leaving any way but "Сохранить"
+/// puts back what the panel opened with. Upright,
 /// everything stands in one column; on a wide canvas the sliders and the text size stand on the left, the language,
 /// the switch and the contrast on the right, and the buttons side by side under both.
 /// </summary>
@@ -55,12 +56,6 @@ public static class SettingsPanelTemplate
         contrast.choose = i => AccessSettings.SetHighContrast(contrast.Scene, i == 1);
 
         var save = Ui.MakeButton("SaveButton", window, top, Vector2.Zero, new Vector2(620, 140), "settings_save").Localize();
-        var saveSettings = save.GameObject.AddComponent<SaveSettings>();
-        save.OnClick += () =>
-        {
-            saveSettings.Save();
-            root.SetActive(false);
-        };
 
         var menu = Ui.MakeButton("MenuButton", window, top, Vector2.Zero, new Vector2(620, 140), "button_menu",
             Theme.PanelLight, Theme.Text).Localize();
@@ -79,6 +74,12 @@ public static class SettingsPanelTemplate
             save, menu, close);
 
         var controller = root.AddComponent<GameSettingsPanelController>();
+        var saveSettings = save.GameObject.AddComponent<SaveSettings>();
+        save.OnClick += () =>
+        {
+            saveSettings.Save();
+            controller.KeepAndClose();
+        };
         controller.menuButton = menu.GameObject;
         controller.window = window;
         var shown = new CanvasShape(Scene.DesignSize);

@@ -51,7 +51,7 @@ public sealed class LanguageSwitchTests
         Assert.True(AssertShownTextsIn(game, "English") > 10);
 
         // Panels opened after the change show it too; the word game stays Russian.
-        game.Click(Settings + "CloseButton");
+        game.Click(Settings + "SaveButton");
         var tutorial = game.Find("Main/Round/TutorialWindow");
         tutorial.SetActive(true);
         game.Frames(1);
@@ -119,6 +119,7 @@ public sealed class LanguageSwitchTests
             first.Click("Main/Round/TutorialWindow/Window/OkButton");
             first.Click("Main/Round/TopBar/SettingsButton");
             first.Click(Settings + "Language/EnglishButton");
+            first.Click(Settings + "SaveButton");
         }
         using var second = new GameHarness(preferences: preferences);
         second.SettleCover();

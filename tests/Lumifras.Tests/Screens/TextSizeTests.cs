@@ -107,8 +107,8 @@ public sealed class TextSizeTests
                 Assert.True(game.Find(window + "/HighContrast/OnTick").ActiveInHierarchy);
                 Assert.False(game.Find(window + "/HighContrast/OffTick").ActiveInHierarchy);
                 Assert.False(game.Find(window + "/TextSize/Size100Tick").ActiveInHierarchy);
-                // Closed with the cross, the choices stay: they were kept when made.
-                game.Click(window + "/CloseButton");
+                // Saved, the choices stay for the next launch.
+                game.Click(window + "/SaveButton");
             }
             Theme.Current = Theme.Normal;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Lumifras.Engine.Scene;
+using Lumifras.Game.Audio;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
+using Lumifras.Game.Look;
 
 namespace Lumifras.Game.Persistence;
 
@@ -8,6 +11,8 @@ namespace Lumifras.Game.Persistence;
 /// The settings panel: its button back to the menu is shown while a game runs and hidden again when the panel
 /// closes during a game. In the menu the button has the state the scene gives it. The window is as tall as
 /// the controls it shows, so a hidden menu button leaves no gap.
+/// Every row shows its change at once, so the player hears and sees it; "Сохранить" keeps them all, and any other
+/// way out (the cross, Escape, "В меню") puts back what the rows held when the panel opened.
 /// </summary>
 public sealed class GameSettingsPanelController : Component
 {
@@ -24,6 +29,10 @@ public sealed class GameSettingsPanelController : Component
     private MainController? mainController;
     private bool sceneShowsMenuButton;
     private float fullHeight;
+    private Opened? opened;
+
+    /// <summary>What the rows held when the panel opened.</summary>
+    private sealed record Opened(float Music, float Sound, string Language, bool Reminders, int TextSize, bool HighContrast);
 
     protected override void Awake()
     {
@@ -34,6 +43,10 @@ public sealed class GameSettingsPanelController : Component
 
     protected override void OnEnable()
     {
+        opened = mainController is { } main
+            ? new Opened(main.gameSettings.musicValue, main.gameSettings.soundValue, LocalizationManager.Localization, main.RemindersOn,
+                AccessSettings.TextSize(Scene), AccessSettings.HighContrast(Scene))
+            : null;
         if (menuButton is null)
             return;
         // Outside a game the scene's state comes back, even if the panel was last closed while the
@@ -44,8 +57,39 @@ public sealed class GameSettingsPanelController : Component
 
     protected override void OnDisable()
     {
+        // Hidden by the player or the game (not taken down with the scene): what was not saved goes back.
+        if (!GameObject.ActiveSelf)
+            PutBack();
+        opened = null;
         if (menuButton is not null && IsInGame())
             menuButton.SetActive(false);
+    }
+
+    /// <summary>"Сохранить", once the volumes are stored: the rows keep what they show now, and the panel closes.</summary>
+    public void KeepAndClose()
+    {
+        opened = null;
+        GameObject.SetActive(false);
+    }
+
+    private void PutBack()
+    {
+        if (opened is not { } was || mainController is not { } main)
+            return;
+        var audio = GetComponentInParent<AudioController>();
+        if (audio is not null)
+        {
+            audio.SetMusic(was.Music);
+            audio.SetSound(was.Sound);
+        }
+        (main.gameSettings.musicValue, main.gameSettings.soundValue) = (was.Music, was.Sound);
+        if (LocalizationManager.Localization != was.Language)
+            LocalizationManager.Localization = was.Language;
+        main.SetReminders(was.Reminders);
+        if (AccessSettings.TextSize(Scene) != was.TextSize)
+            AccessSettings.SetTextSize(Scene, was.TextSize);
+        if (AccessSettings.HighContrast(Scene) != was.HighContrast)
+            AccessSettings.SetHighContrast(Scene, was.HighContrast);
     }
 
     /// <summary>The window's full height (with the menu row) changed, as a new arrangement does: fits again.</summary>
