@@ -28,8 +28,14 @@ public sealed class EventSystem
         Focus = new FocusManager(scene);
     }
 
-    /// <summary>When false, pointer and keys reach nothing (used while the screen cover moves).</summary>
+    /// <summary>
+    /// When false, pointer and keys reach nothing (used while the screen cover moves) but a full-window overlay that
+    /// holds the <see cref="KeyboardCapture"/>: it stands above the cover, and what it shows answers at once.
+    /// </summary>
     public bool InputEnabled { get; set; } = true;
+
+    /// <summary>While the input is off, the only object (with what is below it) that pointer and keys still reach.</summary>
+    private GameObject? reachableOnly;
 
     /// <summary>
     /// While set and active, keys and typed characters reach only the handlers at or below this object, and the
@@ -71,7 +77,8 @@ public sealed class EventSystem
     {
         PointerPosition = input.Pointer;
         BackKeyPressed = false;
-        if (!InputEnabled)
+        reachableOnly = InputEnabled ? null : KeyboardCaptured ? KeyboardCapture : null;
+        if (!InputEnabled && reachableOnly is null)
         {
             SetHovered(null);
             pressed = null;
@@ -87,7 +94,7 @@ public sealed class EventSystem
         if (input.PointerReleased)
             PointerEvent(PointerEventKind.Up, input.Pointer);
 
-        SetHovered(input.Pointer is Vector2 p ? HandlerAt(p) : null);
+        SetHovered(input.Pointer is Vector2 p ? ReachableAt(p) : null);
         if (pressed is not null && input.Pointer is Vector2 dragAt)
             Drag(pressed, dragAt);
 
@@ -133,7 +140,7 @@ public sealed class EventSystem
 
     private void PointerEvent(PointerEventKind kind, Vector2? at)
     {
-        var target = at is Vector2 p ? HandlerAt(p) : null;
+        var target = at is Vector2 p ? ReachableAt(p) : null;
         SetHovered(target);
         if (kind == PointerEventKind.Move)
         {
@@ -177,6 +184,18 @@ public sealed class EventSystem
         target.GetComponents(clickHandlers);
         foreach (var handler in clickHandlers.ToArray())
             handler.OnPointerClick();
+    }
+
+    /// <summary>The handler at a canvas point that the input reaches now: any while it is on, else only the overlay's own.</summary>
+    private GameObject? ReachableAt(Vector2 canvasPoint)
+    {
+        var target = HandlerAt(canvasPoint);
+        if (reachableOnly is null)
+            return target;
+        for (var o = target; o is not null; o = o.Parent)
+            if (o == reachableOnly)
+                return target;
+        return null;
     }
 
     /// <summary>The object that would take a click at a canvas point, or null.</summary>

@@ -55,6 +55,37 @@ public sealed class RewardedContractTests
         Assert.True(ads.Ads.rewardedAd.IsLoaded());
     }
 
+    /// <summary>
+    /// The video's close takes the click at every frame from the reward on, while the next level is built under the
+    /// video and the cover slides: the first frame after the reward, in the middle of the slide, and once it is over.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void AfterTheReward_TheCloseTakesTheClick_WhateverIsBuiltUnderTheVideo(int framesAfterReward)
+    {
+        using var ads = new AdsGame();
+        ads.LoadVideo();
+        ads.FinishLevel();
+        int before = ads.Coins;
+
+        ClickX2(ads);
+        var overlay = ads.Overlay!;
+        while (overlay.Remaining > 0)
+            ads.Game.Frames(1);
+        ads.Settle();
+        ads.Game.Frames(framesAfterReward);
+        Assert.True(ads.Game.Find(VideoClose).ActiveInHierarchy);
+
+        ads.Game.Click(VideoClose);
+        Assert.Null(ads.Overlay);
+        ads.Game.SettleCover();
+        Assert.Equal("2", ads.Game.Text("Main/Round/TopBar/Level/Number"));
+        Assert.Equal(before + 100, ads.Coins);
+    }
+
     [Fact]
     public void CloseBeforeReward_PaysNothing_KeepsBothChoices_AndStopsListening()
     {

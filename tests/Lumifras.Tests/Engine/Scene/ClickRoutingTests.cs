@@ -66,6 +66,29 @@ public sealed class ClickRoutingTests
         Assert.Equal(new[] { "Inner" }, clicks);
     }
 
+    /// <summary>With the input off (the screen cover moving), only an overlay that holds the keyboard still takes clicks.</summary>
+    [Theory]
+    [InlineData(true, false, "Overlay Other")]
+    [InlineData(true, true, "Overlay Other")]
+    [InlineData(false, false, "")]
+    [InlineData(false, true, "Overlay")]
+    public void WithTheInputOff_OnlyTheOverlayHoldingTheKeyboardTakesClicks(bool inputOn, bool overlayHoldsKeys, string clicked)
+    {
+        ButtonAt("Under");
+        var overlay = scene.Panel("OverlayRoot", new Vector2(0, 0), new Vector2(500, 500));
+        overlay.GetComponent<Image>()!.RaycastTarget = false;
+        ButtonAt("Overlay", overlay);
+        scene.Panel("Other", new Vector2(300, 300), new Vector2(100, 100)).AddComponent<Button>().OnClick += () => clicks.Add("Other");
+        scene.Events.InputEnabled = inputOn;
+        if (overlayHoldsKeys)
+            scene.Events.KeyboardCapture = overlay;
+
+        scene.ClickAt(new Vector2(250, 250));
+        scene.ClickAt(new Vector2(350, 350));
+
+        Assert.Equal(clicked, string.Join(" ", clicks));
+    }
+
     [Fact]
     public void NonInteractableButton_TakesTheClick_AndDoesNothing()
     {
