@@ -36,6 +36,32 @@ public sealed partial class MainController
         set => bannerShift = value;
     }
 
+    /// <summary>Whether the latest banner load failed; written with the two above.</summary>
+    public bool bannerFailed;
+
+    /// <summary>
+    /// The strip the screens keep free at the bottom, in pixels: while adverts are on, the banner's height in the
+    /// window as it is now, from the first frame on, so that nothing moves when the banner fills it (it stays empty
+    /// until then); none once the banner has failed, or while the network is known to be down and no banner was
+    /// asked for. Without an ad network, the height the last banner reported.
+    /// </summary>
+    public float BannerReserve
+    {
+        get
+        {
+            var ads = adsManager ??= GetComponent<ADSManager>();
+            if (ads?.Network is not { } network)
+                return bannerIsShow ? bannerShift : 0;
+            if (bannerFailed && !bannerIsShow)
+                return 0;
+            var probe = internetConnection ??= GetComponent<InternetConnectionController>();
+            bool knownOffline = probe is { HasAnswer: true, IsOnline: false };
+            if (!bannerIsShow && ads.bannerView is null && knownOffline)
+                return 0;
+            return network.BannerHeightPixels();
+        }
+    }
+
     /// <summary>Shows the message window with a message of the given kind.</summary>
     public void OpenErrorWindow(MessageType type)
     {
@@ -127,7 +153,7 @@ public sealed partial class MainController
             Log.Error("canvasHelper null");
             return;
         }
-        canvasHelper.ApplySafeAreaAndButtomBanned(bannerShift);
+        canvasHelper.ApplySafeAreaAndButtomBanned(BannerReserve);
     }
 
     private MessageWindow? MessageWindowOrNull() => errorMessage ??= errorWindow?.GetComponent<MessageWindow>();

@@ -127,9 +127,9 @@ public sealed partial class GameLogic : Component, ICanAndroidBackNative
 
     private void UpdateCanvasForBanner()
     {
-        if (mainController is null || !mainController.BannerIsShow || canvasHelper is null)
+        if (mainController is null || canvasHelper is null)
             return;
-        canvasHelper.ApplySafeAreaAndButtomBanned(mainController.BannerShift);
+        canvasHelper.ApplySafeAreaAndButtomBanned(mainController.BannerReserve);
     }
 
     // Set-up -----------------------------------------------------------------------------------

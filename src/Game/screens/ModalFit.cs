@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumifras.Engine.Scene;
+using Lumifras.Game.Flow;
 using Lumifras.Game.Persistence;
 using Lumifras.Game.Services;
 
@@ -8,8 +9,8 @@ namespace Lumifras.Game.Screens;
 /// <summary>
 /// Keeps a modal window whole on the canvas: when the window is taller or wider than the canvas allows (a settings
 /// window with its menu row on a landscape screen), it is scaled down as one piece, never stretched; otherwise it
-/// keeps its own size. A banner strip at the bottom of the window that the backdrop reaches under is left free: the
-/// window is centred in the room above it. Checked every frame the window is shown, as the window's height can
+/// keeps its own size. A banner strip at the bottom of the window that the backdrop reaches under is left free, the
+/// strip kept for a banner still to come as well as a shown one: the window is centred in the room above it. Checked every frame the window is shown, as the window's height can
 /// change while it is open.
 /// </summary>
 public sealed class ModalFit : Component
@@ -49,17 +50,29 @@ public sealed class ModalFit : Component
             window.RectTransform.UniformScale = scale;
     }
 
-    /// <summary>How far the shown banner strip reaches up over the backdrop's bottom edge, in the backdrop's units.</summary>
+    /// <summary>How far the banner's strip reaches up over the backdrop's bottom edge, in the backdrop's units.</summary>
     private float BannerReach()
     {
         ads ??= Scene?.FindComponent<AdDisplay>();
-        if (ads?.BannerStrip is not { ActiveInHierarchy: true } strip)
-            return 0;
-        var (stripMin, stripSize) = strip.RectTransform.WorldRect;
+        float stripTop;
+        if (ads?.BannerStrip is { ActiveInHierarchy: true } strip)
+        {
+            var (stripMin, stripSize) = strip.RectTransform.WorldRect;
+            stripTop = stripMin.Y + stripSize.Y;
+        }
+        else
+        {
+            // Kept for a banner still to come: the strip stands at the canvas's bottom.
+            var main = GetComponentInParent<MainController>();
+            var screen = Services.Screen;
+            if (main is null || Scene is null || screen.PixelHeight <= 0)
+                return 0;
+            stripTop = main.BannerReserve * Scene.CanvasSize.Y / screen.PixelHeight;
+        }
         var (min, size) = RectTransform.WorldRect;
         if (size.Y <= 0)
             return 0;
-        float reach = stripMin.Y + stripSize.Y - min.Y;
+        float reach = stripTop - min.Y;
         return Math.Clamp(reach * RectTransform.Size.Y / size.Y, 0, RectTransform.Size.Y / 2);
     }
 }

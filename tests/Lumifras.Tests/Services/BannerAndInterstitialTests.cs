@@ -69,6 +69,118 @@ public sealed class BannerAndInterstitialTests
         }
     }
 
+    /// <summary>Every object of a screen with its rectangle on the canvas, by path.</summary>
+    private static Dictionary<string, string> Layout(Lumifras.Engine.Scene.GameObject screen)
+    {
+        var rects = new Dictionary<string, string>();
+        void Walk(Lumifras.Engine.Scene.GameObject o)
+        {
+            if (!o.ActiveSelf)
+                return;
+            var (min, size) = o.RectTransform.WorldRect;
+            rects[o.Path] = FormattableString.Invariant($"{min.X:0.0} {min.Y:0.0} {size.X:0.0} {size.Y:0.0} {o.RectTransform.World.Scale.Y:0.000}");
+            foreach (var child in o.Children)
+                Walk(child);
+        }
+        Walk(screen);
+        return rects;
+    }
+
+    /// <summary>
+    /// From the first frame, while the banner is still to come, the screens keep its strip free: the menu, and the
+    /// round with its level-end panel popping in, stand exactly as they will once the banner has filled the strip.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheScreens_StandStill_WhenTheBannerArrives(int width, int height, float pixels)
+    {
+        foreach (var screenName in new[] { "Main/Menu", "Main/Round" })
+        {
+            var screen = new FixedScreen(width, height);
+            var probeAnswers = new TaskCompletionSource();
+            var preferences = new MemoryPreferences();
+            bool menu = screenName == "Main/Menu";
+            if (menu)
+                preferences.SetInt("HasPlayed", 1);
+            using var ads = new AdsGame(screen: screen, preferences: preferences, probeGate: probeAnswers.Task);
+            ads.Game.Scene.SetCanvasShape(width, height);
+            ads.Game.Frames(1);
+            if (!menu)
+            {
+                ads.Game.SettleCover();
+                ads.Game.Find("Main/Round/TutorialWindow").SetActive(false);
+                ads.Game.Find("Main/Round/NextLevelPanel").SetActive(true);
+                // Popped in and settled: what follows may only grow the reward's count, never move the window.
+                ads.Game.Frames(60);
+            }
+            Assert.Null(ads.Game.Scene.Find("Main/Ads/Banner"));
+            var before = Layout(ads.Game.Find(screenName));
+
+            probeAnswers.SetResult();
+            ads.WaitForProbe();
+            ads.Run(10.2f);
+            ads.Settle();
+            Assert.True(ads.Game.Find("Main/Ads/Banner").ActiveInHierarchy);
+            Assert.Equal(pixels, ads.Main.bannerShift);
+
+            var after = Layout(ads.Game.Find(screenName));
+            var moved = before.Keys.Union(after.Keys)
+                .Where(k => before.GetValueOrDefault(k) != after.GetValueOrDefault(k))
+                .Select(k => $"{k}: {before.GetValueOrDefault(k)} -> {after.GetValueOrDefault(k)}").ToList();
+            Assert.True(moved.Count == 0, string.Join("\n", moved.Take(10)));
+            float stripTop = pixels * ads.Game.Scene.CanvasSize.Y / height;
+            Assert.Equal(stripTop, ads.Game.Find(screenName).RectTransform.WorldRect.Min.Y, 2);
+        }
+    }
+
+    /// <summary>
+    /// Offline, no strip is kept once the probe has said so; and a resized window has the strip whole at once, its
+    /// height the window's, every part of the advert inside it, before the banner has loaded again.
+    /// </summary>
+    [Theory]
+    [InlineData(960, 540, 2560, 1080)]
+    [InlineData(2560, 1080, 960, 540)]
+    [InlineData(1600, 900, 540, 960)]
+    public void AResizedWindow_HasTheBannerWholeAtOnce(int width, int height, int newWidth, int newHeight)
+    {
+        var screen = new FixedScreen(width, height);
+        using var ads = new AdsGame(screen: screen);
+        ads.Game.Scene.SetCanvasShape(width, height);
+        ads.WaitForProbe();
+        ads.Run(10.2f);
+        ads.Settle();
+        Assert.True(ads.Main.bannerIsShow);
+
+        screen.PixelWidth = newWidth;
+        screen.PixelHeight = newHeight;
+        ads.Game.Scene.SetCanvasShape(newWidth, newHeight);
+        ads.Game.Frames(1);
+
+        var strip = ads.Game.Find("Main/Ads/Banner");
+        var (stripMin, stripSize) = strip.RectTransform.WorldRect;
+        float expected = MathF.Round(SimulatedAdNetwork.BannerUnits * Math.Min(newWidth, newHeight) / 1080f) * ads.Game.Scene.CanvasSize.Y / newHeight;
+        Assert.Equal(expected, stripSize.Y, 1);
+        Assert.Equal(expected, ads.Game.Find("Main/Round").RectTransform.WorldRect.Min.Y, 1);
+        foreach (var part in new[] { "Content/Icon", "Content/Title", "Content/Line", "Content/Play" })
+        {
+            var (min, size) = strip.Find(part)!.RectTransform.WorldRect;
+            Assert.True(min.Y >= stripMin.Y - 0.5f && min.Y + size.Y <= stripMin.Y + stripSize.Y + 0.5f, $"{part} sticks out of the strip");
+            Assert.True(min.X >= stripMin.X - 0.5f && min.X + size.X <= stripMin.X + stripSize.X + 0.5f, $"{part} sticks out at the side");
+        }
+    }
+
+    [Fact]
+    public void Offline_NoStripIsKept_OnceTheProbeHasAnswered()
+    {
+        using var ads = new AdsGame(probeStatus: 500);
+        ads.WaitForProbe();
+        ads.Game.Frames(2);
+        Assert.False(ads.Probe.IsOnline);
+        Assert.Equal(0, ads.Main.BannerReserve);
+        ads.Game.SettleCover();
+        Assert.Equal(0, ads.Game.Find("Main/Round").RectTransform.AnchorMin.Y);
+    }
+
     public static TheoryData<int, int, string> WindowsAndDialogs()
     {
         var data = new TheoryData<int, int, string>();

@@ -6,8 +6,8 @@ namespace Lumifras.Game.Persistence;
 
 /// <summary>
 /// Keeps a screen's safe-area panel inside the device's safe area, with a strip at the bottom left free for the
-/// banner. Fitted when the screen starts (with the banner state known then) and again whenever the screen's
-/// size or safe area changes, as when the window is resized.
+/// banner. Fitted when the screen starts, with the banner's strip kept free from the first frame while adverts are
+/// on, and again whenever the screen's size, its safe area or the strip changes, as when the window is resized.
 /// </summary>
 public sealed class CanvasHelper : Component
 {
@@ -15,20 +15,22 @@ public sealed class CanvasHelper : Component
     public GameObject? safeAreaPanel;
 
     private float bannerShift;
+    private MainController? controller;
     private (float X, float Y, float Width, float Height) fittedSafeArea;
     private (float Width, float Height) fittedCanvas;
 
     protected override void Start()
     {
-        var controller = GetComponentInParent<MainController>() ?? MainController.instance;
-        ApplySafeAreaAndButtomBanned(controller?.BannerShift ?? 0f);
+        controller = GetComponentInParent<MainController>() ?? MainController.instance;
+        ApplySafeAreaAndButtomBanned(controller?.BannerReserve ?? 0f);
     }
 
     protected override void Update()
     {
         var screen = Services.Screen;
-        if (screen.SafeArea != fittedSafeArea || (screen.PixelWidth, screen.PixelHeight) != fittedCanvas)
-            ApplySafeAreaAndButtomBanned(bannerShift);
+        float reserve = controller is { IsActiveAndEnabled: true } ? controller.BannerReserve : bannerShift;
+        if (screen.SafeArea != fittedSafeArea || (screen.PixelWidth, screen.PixelHeight) != fittedCanvas || reserve != bannerShift)
+            ApplySafeAreaAndButtomBanned(reserve);
     }
 
     /// <summary>Fits the panel to the safe area with <paramref name="bannerShift"/> pixels kept free at the bottom.</summary>

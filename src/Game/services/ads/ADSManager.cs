@@ -190,6 +190,7 @@ public sealed class ADSManager : Component
             {
                 mainController.bannerIsShow = true;
                 mainController.bannerShift = banner?.GetHeightInPixels() ?? 0;
+                mainController.bannerFailed = false;
             }
             perRun.updateBanner?.Invoke();
         });
@@ -201,6 +202,7 @@ public sealed class ADSManager : Component
         {
             mainController.bannerIsShow = false;
             mainController.bannerShift = 0;
+            mainController.bannerFailed = true;
         }
         perRun.updateBanner?.Invoke();
     });

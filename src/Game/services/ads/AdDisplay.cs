@@ -34,7 +34,8 @@ public sealed class AdDisplay : Component, IAdScreen
             var screen = Services.Screen;
             if (banner is null || screen.PixelHeight <= 0)
                 return 0;
-            return banner.GetHeightInPixels() * Scene.CanvasSize.Y / screen.PixelHeight;
+            // The window's own banner height, not the one of the latest load: a resized window has the strip whole at once.
+            return banner.Network.BannerHeightPixels() * Scene.CanvasSize.Y / screen.PixelHeight;
         }
     }
 

@@ -21,6 +21,12 @@ public interface IAdNetwork : IDisposable
 
     /// <summary>The library's one rewarded-video object, the same every time.</summary>
     IRewardedAd Rewarded { get; }
+
+    /// <summary>
+    /// The height in pixels a banner takes in the window as it is now, known before one has loaded: a shown banner
+    /// takes this height at once when the window changes.
+    /// </summary>
+    float BannerHeightPixels();
 }
 
 /// <summary>A banner: loads, then shows itself at the bottom of the window until the game ends.</summary>

@@ -69,7 +69,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public void Dispose() => Thread.Dispose();
 
     /// <summary>The banner's height in the window's pixels now.</summary>
-    internal float BannerHeightPixels()
+    public float BannerHeightPixels()
     {
         float shortSide = MathF.Min(screen.PixelWidth, screen.PixelHeight);
         return shortSide <= 0 ? 0 : MathF.Round(BannerUnits * shortSide / 1080f);

@@ -20,6 +20,9 @@ public sealed class SimulatedBannerAd : IBannerAd
 
     public string UnitId { get; }
 
+    /// <summary>The network that draws this banner.</summary>
+    public SimulatedAdNetwork Network => network;
+
     public event Action? OnAdLoaded;
     public event Action<string>? OnAdFailedToLoad;
     public event Action? OnAdOpening;
