@@ -53,7 +53,7 @@ public sealed partial class GameLogic
             return;
         if (walletController.Coins < price)
         {
-            NotEnoughCoins();
+            NotEnoughCoins(hintName);
             return;
         }
         var closed = crossField.Cells.Where(c => !c.IsShow).ToList();
@@ -92,7 +92,7 @@ public sealed partial class GameLogic
             return;
         if (walletController.Coins < OpenOneLetterTipPrice)
         {
-            NotEnoughCoins();
+            NotEnoughCoins(OpenChosenLetterHint);
             return;
         }
         var closed = crossField.Cells.Where(c => !c.IsShow).ToList();
@@ -183,9 +183,13 @@ public sealed partial class GameLogic
             listenLetters[i].CellObject?.SetArmed(true, i == pickMarker);
     }
 
-    private void NotEnoughCoins()
+    /// <summary>The hint buttons shake, and "Недостаточно монет" stands beside the one pressed.</summary>
+    private void NotEnoughCoins(string hintName)
     {
         buttonAnimator?.SetTrigger("Run");
-        keyboardLogic?.ShowHintNote(LocalizationManager.GetTextByKey(NotEnoughCoinsKey));
+        if (GetComponentInChildren<CoinsShortNote>(includeInactive: true) is { } note)
+            note.Show(hintName);
+        else
+            keyboardLogic?.ShowHintNote(LocalizationManager.GetTextByKey(NotEnoughCoinsKey));
     }
 }

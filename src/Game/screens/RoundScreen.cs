@@ -180,8 +180,9 @@ public static class RoundScreen
         openChosen.Find("Glyph")!.Localize();
         openChosen.AddComponent<OpenOneLetterTip>().text = chosenPrice;
 
-        // Last, so that it lies over whatever it shares its place with.
+        // Last, so that they lie over whatever they share their place with.
         hint.note = Note(control);
+        CoinsShort(control, openLetter, openWord, openChosen);
 
         // The hint buttons shake when the player cannot pay.
         buttonAnimator = control.AddComponent<Animator>();
@@ -224,6 +225,41 @@ public static class RoundScreen
         label.WordWrap = true;
         note.SetActive(false);
         return note;
+    }
+
+    /// <summary>
+    /// "Недостаточно монет" on a light card that stands beside the pressed hint, and under the words the round's
+    /// advert offer (coins for a video), shown while a video is ready.
+    /// </summary>
+    private static void CoinsShort(GameObject control, GameObject openLetter, GameObject openWord, GameObject openChosen)
+    {
+        var size = new Vector2(460, 110);
+        var withOffer = new Vector2(460, 260);
+        var card = Ui.Node("CoinsShort", control, Vector2.Zero, Vector2.Zero, size);
+        card.AddImage(Theme.PanelLight, Sprite.Rounded("coins-short", 32));
+        var words = Ui.Node("Label", card, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(420, 80));
+        words.AddLabel(GameLogic.NotEnoughCoinsKey, 38, Theme.Text, bold: true).Localize();
+
+        var offer = Ui.MakeButton("Video", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(400, 130), "", Theme.Positive);
+        var play = Ui.Node("Play", offer.GameObject, new Vector2(0f, 0.5f), new Vector2(60, 14), new Vector2(70, 70));
+        play.AddImage(Theme.TextDark, Theme.Round, raycast: false);
+        Ui.Caption(play, "▶", 36, Theme.Positive);
+        var amount = Ui.Node("Amount", offer.GameObject, new Vector2(0.5f, 0.5f), new Vector2(40, 14), new Vector2(200, 70));
+        var amountLabel = amount.AddLabel("", 54, Theme.TextDark, bold: true);
+        var caption = Ui.Node("Caption", offer.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(360, 36));
+        caption.AddLabel("offer_video_caption", 26, Theme.TextDark).Localize();
+        offer.GameObject.AddComponent<ShowRevardBtn>().label = amountLabel;
+
+        var note = card.AddComponent<CoinsShortNote>();
+        note.size = size;
+        note.sizeWithOffer = withOffer;
+        note.videoOffer = offer.GameObject;
+        note.hintButtons[GameLogic.OpenLetterHint] = openLetter;
+        note.hintButtons[GameLogic.OpenWordHint] = openWord;
+        note.hintButtons[GameLogic.OpenChosenLetterHint] = openChosen;
+        // The video starts from here: the card has said what it had to.
+        offer.OnClick += note.Hide;
+        card.SetActive(false);
     }
 
     private static GameObject HintButton(GameObject parent, string name, Vector2 position, string glyph, Func<GameLogic, int> cost, out Label price,

@@ -88,7 +88,8 @@ public sealed class FeedbackTests
         Assert.Equal(letterDim ? Theme.Background : Theme.Accent, letterTag.GetComponent<Image>()!.Color);
 
         game.Click("Main/Round/ControlPanel/OpenWord");
-        Assert.Equal(wordDim ? "Недостаточно монет" : null, NoteShown(game));
+        const string card = "Main/Round/ControlPanel/CoinsShort";
+        Assert.Equal(wordDim ? "Недостаточно монет" : null, game.Find(card).ActiveInHierarchy ? game.Text(card + "/Label") : null);
         Assert.Equal(wordDim ? coins : coins - 100, wallet.Coins);
 
         game.Frames(1);
