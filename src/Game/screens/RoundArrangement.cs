@@ -222,9 +222,10 @@ public static class RoundArrangement
             : new Vector2(size.X - 2 * Margin, MathF.Min(size.Y - 4 * Margin, 1800));
         window.RectTransform.SizeDelta = windowSize;
         // Between the title at the top and the close button at the bottom.
-        list.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), windowSize - new Vector2(80, 330), new Vector2(0.5f, 0.5f));
-        list.RectTransform.AnchoredPosition = new Vector2(0, (170 - 155) / 2f);
+        list.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), windowSize - RoundScreen.HiddenWindowFrame, new Vector2(0.5f, 0.5f));
+        list.RectTransform.AnchoredPosition = new Vector2(0, (RoundScreen.HiddenListBottom - RoundScreen.HiddenListTop) / 2f);
         window.Find("Title")!.RectTransform.SizeDelta = new Vector2(windowSize.X - 80, 110);
+        window.Find("Count")!.RectTransform.SizeDelta = new Vector2(windowSize.X - 80, 56);
         var builder = list.GetComponent<HiddenWordsController>();
         if (builder is not null)
             builder.room = list.RectTransform.SizeDelta;

@@ -282,7 +282,10 @@ public static class RoundScreen
     {
         var (panel, window) = Modal.Build("HiddenWordsPanel", root, new Vector2(980, 1500), "hidden_words_title");
         window.Find("Title")!.Localize();
-        panel.AddComponent<HiddenWordsPanelLogic>();
+        var logic = panel.AddComponent<HiddenWordsPanelLogic>();
+        var count = Ui.Node("Count", window, new Vector2(0.5f, 1f), new Vector2(0, -HiddenCountDrop), new Vector2(900, 56));
+        count.AddLabel("", 40, Theme.TextDim);
+        count.AddComponent<HiddenWordsCount>().list = logic;
         var list = Ui.Node("List", window, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(900, 1140));
         var rows = list.AddComponent<GridLayout>();
         rows.Columns = 1;
@@ -321,55 +324,63 @@ public static class RoundScreen
 
     /// <summary>The height of a row of the hidden-word list at the most, and the room its window keeps around the rows.</summary>
     private const float HiddenRowMost = 120f;
-    private static readonly Vector2 HiddenWindowFrame = new(80, 330);
+    public const float HiddenListTop = 225f, HiddenListBottom = 170f;
+    public static readonly Vector2 HiddenWindowFrame = new(60, HiddenListTop + HiddenListBottom);
+
+    /// <summary>Where "найдено N из M" stands under the hidden-word list's title: its middle this far under the window's top.</summary>
+    public const float HiddenCountDrop = 180f;
 
     /// <summary>
     /// Sizes the rows and their tiles so that every hidden word fits the room the arrangement gave the list, in as
-    /// many columns as give the largest tiles; then the list and its window shrink round the rows, so a short list
-    /// stands in a small window rather than in the middle of an empty one.
+    /// many columns as give the largest tiles, the columns at least a tile apart so that each row reads as one word;
+    /// the tiles are the crossword's rounded squares drawn smaller. Then the list and its window shrink round the
+    /// rows, so a short list stands in a small window rather than in the middle of an empty one.
     /// </summary>
     private static void FitRows(HiddenWordsController list, int length)
     {
         int count = list.rows.Count;
-        if (count == 0)
+        if (count == 0 || length <= 0)
             return;
         var grid = list.GetComponent<GridLayout>()!;
         var area = list.room;
-        // As many columns as give the largest tiles: one for a short list, more for a long one on a wide screen.
+        // A row is its tiles and the gaps between them (a sixteenth of a tile); the columns stand a tile apart.
+        const float tileGap = 0.06f, columnGap = 1f;
         int columns = 1;
         float tile = 0, rowHeight = 0;
         for (int tryColumns = 1; tryColumns <= 4; tryColumns++)
         {
             int perColumn = (count + tryColumns - 1) / tryColumns;
             float tryRow = MathF.Min(HiddenRowMost, area.Y / perColumn);
-            float tryWidth = area.X / tryColumns;
-            // A row is its tiles and the gaps between them (a twelfth of a tile), a little narrower than its column.
-            float tryTile = MathF.Min(tryRow * 0.86f, (tryWidth - 12) / (length + (length - 1) * 0.08f));
+            float tryTile = MathF.Min(tryRow * 0.86f, area.X / (tryColumns * (length + (length - 1) * tileGap) + (tryColumns - 1) * columnGap));
             if (tryTile <= tile + 0.5f)
                 continue;
             (columns, tile, rowHeight) = (tryColumns, tryTile, tryRow);
         }
-        float gap = MathF.Max(2, tile * 0.08f);
+        float gap = MathF.Max(2, tile * tileGap);
         float rowWidth = length * tile + (length - 1) * gap;
-        var used = new Vector2(MathF.Min(area.X, columns * (rowWidth + 60)), (count + columns - 1) / columns * rowHeight);
+        float between = columns > 1 ? tile * columnGap : 0;
+        var used = new Vector2(MathF.Min(area.X, columns * rowWidth + (columns - 1) * between), (count + columns - 1) / columns * rowHeight);
         list.RectTransform.SizeDelta = used;
         if (list.GameObject.Parent is { } window)
         {
             var size = Vector2.Max(HiddenWindowLeast, Vector2.Min(area, used) + HiddenWindowFrame);
             window.RectTransform.SizeDelta = size;
-            if (window.Find("Title") is { } title)
-                title.RectTransform.SizeDelta = new Vector2(size.X - HiddenWindowFrame.X, title.RectTransform.SizeDelta.Y);
+            foreach (var name in new[] { "Title", "Count" })
+                if (window.Find(name) is { } line)
+                    line.RectTransform.SizeDelta = new Vector2(size.X - 80, line.RectTransform.SizeDelta.Y);
         }
-        float columnWidth = used.X / columns;
         grid.Columns = columns;
-        grid.CellSize = new Vector2(columnWidth - 10, rowHeight);
+        grid.CellSize = new Vector2(rowWidth, rowHeight);
+        grid.Spacing = new Vector2(between, 0);
         foreach (var row in list.rows)
         {
             var cells = row.GetComponent<GridLayout>()!;
             cells.CellSize = new Vector2(tile, tile);
             cells.Spacing = new Vector2(gap, 0);
-            foreach (var label in row.GetComponentsInChildren<Label>(includeInactive: true))
-                label.FontSize = tile * 0.6f;
+            // One line a word, however closely the row's width fits its tiles.
+            cells.Columns = length;
+            foreach (var cell in row.Children)
+                CellTemplate.FitTo(cell, tile);
         }
     }
 

@@ -397,6 +397,89 @@ public sealed class ScreenArrangementTests
             Assert.True(tiles[0].Size.X / scale >= 90, $"{where}: a short list's tile is only {tiles[0].Size.X / scale:F0} units");
     }
 
+    public static TheoryData<string, int, int, int> ShapesAndLongWords()
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var row in LayoutCheck.Shapes)
+            foreach (var length in new[] { 8, 10, 15 })
+                data.Add((string)row[0], (int)row[1], (int)row[2], length);
+        return data;
+    }
+
+    /// <summary>
+    /// A long bonus-word list (36 words, as the longest levels of the day have) reads as words: each row on one line,
+    /// the columns at least a tile apart, the tiles the crossword's rounded squares, and the title's line counts the
+    /// words found, in the language in use.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShapesAndLongWords))]
+    public void ALongBonusList_StandsInColumnsClearlyApart_AndCountsWhatIsFound(string shape, int width, int height, int length)
+    {
+        using var game = new GameHarness();
+        try
+        {
+            game.SettleCover();
+            game.Scene.SetCanvasShape(width, height);
+            game.Frames(2);
+            game.Find("Main/Round/TutorialWindow").SetActive(false);
+            var logic = game.Find("Main/Round/HiddenWordsPanel").GetComponent<HiddenWordsPanelLogic>()!;
+            var list = logic.hiddenWords!;
+            foreach (var old in list.rows)
+                game.Scene.Destroy(old);
+            list.rows.Clear();
+            game.Frames(1);
+            var words = Enumerable.Range(0, 36).Select(i => new string((char)('а' + i % 32), length - 1) + (char)('а' + i / 32)).ToList();
+            logic.AddWords(words, length);
+            var panel = game.Panel("hidden");
+            panel.SetActive(true);
+            game.Frames(60);
+
+            string where = $"36 words of {length} at {shape}";
+            Assert.Equal("найдено 0 из 36", game.Text("Main/Round/HiddenWordsPanel/Window/Count"));
+            var rows = list.rows;
+            foreach (var row in rows)
+            {
+                var tiles = row.Children.Select(LayoutCheck.Rect).ToList();
+                Assert.Equal(length, tiles.Count);
+                Assert.All(tiles, t => Assert.Equal(tiles[0].Min.Y, t.Min.Y, 1));
+                Assert.All(tiles, t => Assert.Equal(t.Size.X, t.Size.Y, 1));
+                Assert.All(row.Children, t => Assert.NotEqual(SpriteShape.Circle, t.GetComponent<Image>()!.Sprite!.Shape));
+            }
+            // Rows side by side stand at least a tile apart; rows one above the other do not touch.
+            float tile = LayoutCheck.Rect(rows[0].Children[0]).Size.X;
+            for (int i = 0; i < rows.Count; i++)
+                for (int j = i + 1; j < rows.Count; j++)
+                {
+                    var (a, b) = (TilesOf(rows[i]), TilesOf(rows[j]));
+                    bool level = MathF.Abs(a.Min.Y - b.Min.Y) < 1;
+                    if (!level)
+                        continue;
+                    float apart = MathF.Max(b.Min.X - (a.Min.X + a.Size.X), a.Min.X - (b.Min.X + b.Size.X));
+                    Assert.True(apart >= tile - 0.5f, $"{where}: rows {i} and {j} stand {apart:F1} apart, under a tile ({tile:F1})");
+                }
+            LayoutCheck.TextsFit(where, panel.Find("Window")!);
+
+            Assert.True(logic.SetWord(words[5]));
+            Assert.Equal("найдено 1 из 36", game.Text("Main/Round/HiddenWordsPanel/Window/Count"));
+            Lumifras.Game.Localization.LocalizationManager.Localization = "English";
+            game.Frames(1);
+            Assert.Equal("found 1 of 36", game.Text("Main/Round/HiddenWordsPanel/Window/Count"));
+        }
+        finally
+        {
+            Lumifras.Game.Localization.LocalizationManager.Localization = "Russian";
+        }
+    }
+
+    /// <summary>The box round a row's tiles.</summary>
+    private static (Vector2 Min, Vector2 Size) TilesOf(GameObject row)
+    {
+        var tiles = row.Children.Select(LayoutCheck.Rect).ToList();
+        var min = tiles.Aggregate(tiles[0].Min, (m, t) => Vector2.Min(m, t.Min));
+        var max = tiles.Aggregate(tiles[0].Min + tiles[0].Size, (m, t) => Vector2.Max(m, t.Min + t.Size));
+        return (min, max - min);
+    }
+
     /// <summary>A level on the round screen, fully revealed, in a scene of a window's shape.</summary>
     private sealed class Preview : IDisposable
     {

@@ -26,7 +26,10 @@ public sealed class HiddenWordsPanelLogic : Engine.Scene.Component
         hiddenWords?.CreatList(notSetWords, length);
         this.notSetWords = new List<string>(notSetWords);
         hiddenWordsButton?.SetNotOpenedWords(this.notSetWords.Count);
+        ShowCount();
     }
+
+    private void ShowCount() => GetComponentInChildren<HiddenWordsCount>(includeInactive: true)?.Localize();
 
     /// <summary>Accepts a newly found hidden word and writes it into the next free row.</summary>
     public bool SetWord(string word)
@@ -53,6 +56,7 @@ public sealed class HiddenWordsPanelLogic : Engine.Scene.Component
 
         setWords.Add(word);
         notSetWords.Remove(word);
+        ShowCount();
         return true;
     }
 }
