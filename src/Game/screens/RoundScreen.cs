@@ -71,7 +71,8 @@ public static class RoundScreen
         var keys = root.AddComponent<FocusGroup>();
         keys.IsModal = false;
         foreach (var path in new[] { "TopBar/HomeButton", "TopBar/SettingsButton", "ControlPanel/OpenLetter", "ControlPanel/OpenWord",
-                     "ControlPanel/OpenChosenLetter", "ControlPanel/HiddenWordsButton", "ControlPanel/Shuffle", "ControlPanel/Clear", "ControlPanel/Check", "AdsButton/ShowRevardBtn" })
+                     "ControlPanel/OpenChosenLetter", "ControlPanel/HiddenWordsButton", "ControlPanel/Shuffle", "ControlPanel/Clear", "ControlPanel/Check", "AdsButton/ShowRevardBtn",
+                     "ControlPanel/CoinsShort/Video" })
             keys.Controls.Add(root.Find(path)!.GetComponent<Selectable>()!);
 
         var typing = control.AddComponent<RoundTyping>();
