@@ -44,6 +44,12 @@ public sealed class AchievementsViewer : Component
     /// <summary>Seconds a pop-up stays fully shown.</summary>
     public float waitShowAchieve = 4f;
 
+    /// <summary>
+    /// Whether a pop-up may not stand where it shows now, as over a dialog's title (template); it then waits out of
+    /// sight, and the time it stays shown counts only while it is in.
+    /// </summary>
+    public Func<GameObject, bool>? heldBack;
+
     public AchievementItem[] mainLvlsAchivs = Array.Empty<AchievementItem>();
     public AchievementItem[] speedGameAchives = Array.Empty<AchievementItem>();
     public AchievementItem[] dailyGamesAchives = Array.Empty<AchievementItem>();
@@ -111,11 +117,23 @@ public sealed class AchievementsViewer : Component
             if (item is not null)
                 popup.GetComponent<AchieveItem>()?.SetAchieve(item.iconText, DescriptionOf(item));
             animator = popup.GetComponent<Animator>();
-            animator?.SetTrigger(InTrigger);
         }
-        yield return Wait.Seconds(animator?.GetClipLength(InTrigger) ?? 0f);
+        bool Held() => popup is not null && heldBack?.Invoke(popup) == true;
 
-        yield return Wait.Seconds(waitShowAchieve);
+        float left = waitShowAchieve;
+        while (true)
+        {
+            if (Held())
+                yield return Wait.Until(() => !Held());
+            animator?.SetTrigger(InTrigger);
+            yield return Wait.Seconds(animator?.GetClipLength(InTrigger) ?? 0f);
+            // Its time runs while it is in; something it must not cover sends it out to wait again.
+            yield return Wait.Until(() => Held() || (left -= Time.DeltaTime) <= 0);
+            if (left <= 0)
+                break;
+            animator?.SetTrigger(OutTrigger);
+            yield return Wait.Seconds(animator?.GetClipLength(OutTrigger) ?? 0f);
+        }
 
         animator?.SetTrigger(OutTrigger);
         yield return Wait.Seconds(animator?.GetClipLength(OutTrigger) ?? 0f);

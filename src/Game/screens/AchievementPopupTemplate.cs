@@ -13,10 +13,12 @@ namespace Lumifras.Game.Screens;
 /// The achievement layer and its pop-up. The layer covers the canvas, draws above the game screens, the panels and
 /// the message window and below the cover, and takes no click: nothing on it is a raycast target, and nothing on
 /// it listens to keys. The pop-up is a card with a gold medal holding the icon text, the caption and
-/// the description; it slides down from above the top edge, and slides back up.
-/// Portrait: across the top, centred. Landscape: in the top right corner, clear of the middle of the screen; where
-/// the room beside a centred dialog is too narrow for the full card but wide enough for a compact one (a 16:9
-/// window), the card takes the compact form in that room, so that it never covers the dialog's title.
+/// the description; it slides in from beyond the left edge, and slides back out. It stands under the shown screen's
+/// top bar (the coin balance and the level's title stay in sight) and on the side away from the letters.
+/// Portrait: across the top, centred. Landscape: in the top left corner, over the crossword, clear of the letters
+/// and their word line on the right; where the room beside a centred dialog is too narrow for the full card but
+/// wide enough for a compact one (a 16:9 window), the card takes the compact form in that room. Where it would cover
+/// a dialog's title or the word being typed, it waits out of sight until they are gone.
 /// </summary>
 public static class AchievementPopupTemplate
 {
@@ -41,8 +43,6 @@ public static class AchievementPopupTemplate
     public const float CompactMinWidth = 420f;
     public const float CompactHeight = 250f;
 
-    /// <summary>The card's distance above the top edge while it waits off screen, whichever its form.</summary>
-    public const float HiddenY = CompactHeight + 40f;
 
     /// <summary>The layer with the tracker and the viewer; the lists come from the content file.</summary>
     public static GameObject BuildLayer()
@@ -50,6 +50,7 @@ public static class AchievementPopupTemplate
         var layer = Ui.Fill(LayerName, null);
         var viewer = layer.AddComponent<AchievementsViewer>();
         viewer.prefAchive = Build;
+        viewer.heldBack = card => card.GetComponent<AchievementPopupPlace>()?.Blocked() ?? false;
         viewer.listsResource = AchievementLists.ResourceName;
         layer.AddComponent<AchievementController>();
         return layer;
@@ -58,7 +59,7 @@ public static class AchievementPopupTemplate
     /// <summary>One pop-up, waiting above the top edge with the template's own texts.</summary>
     public static GameObject Build()
     {
-        var card = Ui.Node(PopupName, null, new Vector2(0.5f, 1f), new Vector2(0, HiddenY), new Vector2(PortraitWidth, Height));
+        var card = Ui.Node(PopupName, null, new Vector2(0.5f, 1f), new Vector2(-10_000, -Margin), new Vector2(PortraitWidth, Height));
         card.AddImage(Theme.Panel, Sprite.Rounded("achievement-card", 40, outline: Theme.Accent, outlineWidth: 6), raycast: false);
 
         var medal = Ui.Node("Icon", card, new Vector2(0f, 0.5f), new Vector2(Height / 2 + 10, 0), new Vector2(160, 160));
@@ -76,9 +77,10 @@ public static class AchievementPopupTemplate
         view.iconText = icon;
         view.achieveText = description;
 
+        var place = card.AddComponent<AchievementPopupPlace>();
         var animator = card.AddComponent<Animator>();
-        animator.AddClip(new AnimationClip(AchievementsViewer.InTrigger, SlideSeconds, o => SlideTo(o, -Margin, Easing.OutQuart)));
-        animator.AddClip(new AnimationClip(AchievementsViewer.OutTrigger, SlideSeconds, o => SlideTo(o, HiddenY, Easing.InQuart)));
+        animator.AddClip(new AnimationClip(AchievementsViewer.InTrigger, SlideSeconds, _ => place.Slide(inward: true)));
+        animator.AddClip(new AnimationClip(AchievementsViewer.OutTrigger, SlideSeconds, _ => place.Slide(inward: false)));
 
         card.AddComponent<Arrangement>().arrange = shape => Arrange(card, shape);
         return card;
@@ -102,12 +104,16 @@ public static class AchievementPopupTemplate
         var rect = card.RectTransform;
         var size = SizeFor(shape);
         bool compact = size.Y > Height;
-        var anchor = shape.IsLandscape ? new Vector2(1f, 1f) : new Vector2(0.5f, 1f);
+        var anchor = shape.IsLandscape ? new Vector2(0f, 1f) : new Vector2(0.5f, 1f);
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
         rect.Pivot = anchor;
         rect.SizeDelta = size;
-        rect.AnchoredPosition = new Vector2(shape.IsLandscape ? -Margin : 0, rect.AnchoredPosition.Y);
+        if (card.GetComponent<AchievementPopupPlace>() is { } place)
+        {
+            place.shownX = shape.IsLandscape ? Margin : 0;
+            rect.AnchoredPosition = new Vector2(place.isIn ? place.shownX : -(shape.Size.X * anchor.X + size.X * (1 - anchor.X) + 40), rect.AnchoredPosition.Y);
+        }
 
         // The medal at the left, vertically centred; the texts take the room right of it.
         float medal = compact ? 104 : 160;
@@ -127,7 +133,4 @@ public static class AchievementPopupTemplate
         }
     }
 
-    private static void SlideTo(GameObject card, float y, Easing easing) =>
-        card.FloatTo(() => card.RectTransform.AnchoredPosition.Y, y, SlideSeconds,
-            v => card.RectTransform.AnchoredPosition = new Vector2(card.RectTransform.AnchoredPosition.X, v), easing);
 }

@@ -23,6 +23,9 @@ public sealed class ModalFit : Component
 
     private AdDisplay? ads;
 
+    /// <summary>The scale the window is fitted to (its pop-in grows it to this).</summary>
+    public float FittedScale { get; private set; } = 1f;
+
     protected override void OnEnable() => Fit();
 
     protected override void Update() => Fit();
@@ -40,6 +43,7 @@ public sealed class ModalFit : Component
         if (size.X <= 0 || size.Y <= 0)
             return;
         float scale = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
+        FittedScale = scale;
         // A window that pops in is scaled by its animation, which grows it to the fitted size.
         if (GetComponent<WindowSpawnAnimation>() is { } spawn)
         {

@@ -68,14 +68,16 @@ public sealed class AchievementTrackingTests
 
         tracker.Seconds(0.25);
         var card = tracker.Viewer.achieveObject!;
-        float hidden = Game.Screens.AchievementPopupTemplate.HiddenY;
-        float shown = -Game.Screens.AchievementPopupTemplate.Margin;
-        float y = card.RectTransform.AnchoredPosition.Y;
-        Assert.InRange(y, shown + 1, hidden - 1);
+        var place = card.GetComponent<Game.Screens.AchievementPopupPlace>()!;
+        float hidden = place.HiddenX;
+        float shown = place.shownX;
+        float x = card.RectTransform.AnchoredPosition.X;
+        Assert.InRange(x, hidden + 1, shown - 1);
+        Assert.Equal(-Game.Screens.AchievementPopupTemplate.Margin, card.RectTransform.AnchoredPosition.Y, 0.5f);
         tracker.Seconds(1);
-        Assert.Equal(shown, card.RectTransform.AnchoredPosition.Y, 0.5f);
+        Assert.Equal(shown, card.RectTransform.AnchoredPosition.X, 0.5f);
         tracker.Seconds(4);
-        Assert.True(card.RectTransform.AnchoredPosition.Y > shown + 1, "the card is not sliding out after its time");
+        Assert.True(card.RectTransform.AnchoredPosition.X < shown - 1, "the card is not sliding out after its time");
 
         tracker.Seconds(6);
         Assert.Equal(2, tracker.Popups.Count);
