@@ -47,6 +47,21 @@ public static class Ui
     }
 
     /// <summary>A text in its own child object filling the parent (so the parent's image and the text can differ).</summary>
+    /// <summary>
+    /// A caption on a round face: its box is the widest rectangle of its height that the circle holds, so a long
+    /// number shrinks to stay on the face instead of running over its rim at any text size.
+    /// </summary>
+    public static Label CircleCaption(GameObject circle, string text, float size, Color color, string name = "Label")
+    {
+        var label = Caption(circle, text, size, color, name: name);
+        var rect = label.RectTransform;
+        // A box 80 % of the diameter wide and 48 % high: its corners stay inside (0.8² + 0.48² < 1).
+        rect.AnchorMin = new System.Numerics.Vector2(0.1f, 0.26f);
+        rect.AnchorMax = new System.Numerics.Vector2(0.9f, 0.74f);
+        rect.SizeDelta = System.Numerics.Vector2.Zero;
+        return label;
+    }
+
     public static Label Caption(GameObject parent, string text, float size, Color color, bool bold = true, string name = "Label")
     {
         var o = Fill(name, parent);

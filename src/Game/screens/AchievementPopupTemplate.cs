@@ -64,7 +64,7 @@ public static class AchievementPopupTemplate
 
         var medal = Ui.Node("Icon", card, new Vector2(0f, 0.5f), new Vector2(Height / 2 + 10, 0), new Vector2(160, 160));
         medal.AddImage(Theme.Accent, Sprite.Circle("achievement-medal", outline: Theme.AccentDark, outlineWidth: 8), raycast: false);
-        var icon = Ui.Caption(medal, "★", 60, Theme.TextDark, name: "IconText");
+        var icon = Ui.CircleCaption(medal, "★", 60, Theme.TextDark, name: "IconText");
 
         var caption = Ui.Node("Caption", card, new Vector2(0f, 1f), Vector2.Zero, new Vector2(0, 60));
         caption.AddLabel(Caption, 40, Theme.Accent, bold: true, align: TextAlign.Left).Localize();

@@ -71,7 +71,7 @@ public static class AchievementsPanelTemplate
 
         var icon = Ui.Node("Icon", o, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(90, 90));
         row.icon = icon.AddImage(Theme.PanelLight, Theme.Round, raycast: false);
-        row.iconText = Ui.Caption(icon, "", 36, Theme.TextDim, name: "IconText");
+        row.iconText = Ui.CircleCaption(icon, "", 36, Theme.TextDim, name: "IconText");
 
         var text = Ui.Node("Text", o, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(400, 100));
         row.text = text.AddLabel("", 40, Theme.TextDim, align: TextAlign.Left);

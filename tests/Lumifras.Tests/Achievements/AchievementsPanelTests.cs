@@ -24,6 +24,60 @@ public sealed class AchievementsPanelTests
     private static (string Text, string Progress, bool Reached) Row(GameHarness game, int i) =>
         (game.Text($"{Window}/Row{i}/Text"), game.Text($"{Window}/Row{i}/Progress"), game.Find($"{Window}/Row{i}/Mark").ActiveSelf);
 
+    /// <summary>The corners of a label's drawn text stand inside the circle its parent is drawn as.</summary>
+    private static void AssertOnItsCircle(Lumifras.Engine.UI.Label label, string where)
+    {
+        var (min, size) = LayoutCheck.Set(label).Block;
+        var (circleMin, circleSize) = label.GameObject.Parent!.RectTransform.WorldRect;
+        var centre = circleMin + circleSize / 2;
+        float radius = MathF.Min(circleSize.X, circleSize.Y) / 2;
+        foreach (var corner in new[] { min, min + size, min + new System.Numerics.Vector2(size.X, 0), min + new System.Numerics.Vector2(0, size.Y) })
+            Assert.True(System.Numerics.Vector2.Distance(corner, centre) <= radius + 0.5f,
+                $"{where}: \"{label.Text}\" runs over its circle (corner {corner}, circle {centre} r {radius:F1})");
+    }
+
+    /// <summary>Every threshold ("1000", "2038" among them) stays on its circle, in the list and on the pop-up, at every text size.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    public void EveryThreshold_StaysOnItsCircle_AtEveryTextSize(float textScale)
+    {
+        using var game = Menu();
+        game.Scene.TextScale = textScale;
+        game.Frames(2);
+        var viewer = Viewer(game);
+        game.Click("Main/Menu/AchievementsButton");
+        game.Frames(2);
+        var panel = game.Find("Main/AchievementsPanel").GetComponent<AchievementsPanel>()!;
+        int checkedIcons = 0;
+        foreach (var type in new[] { AchivementsType.MainLvl, AchivementsType.SpeedGame, AchivementsType.DailyGame })
+        {
+            panel.ShowList(type);
+            for (int page = 0; page < 20; page++)
+            {
+                game.Frames(1);
+                foreach (var row in panel.rows.Where(r => r.GameObject.ActiveInHierarchy))
+                {
+                    AssertOnItsCircle(row.iconText!, $"{type} at {textScale:P0}");
+                    checkedIcons++;
+                }
+                panel.TurnPage(1);
+            }
+        }
+        Assert.True(checkedIcons >= viewer.mainLvlsAchivs.Length, $"only {checkedIcons} icons seen");
+        Assert.Contains(viewer.mainLvlsAchivs, a => a.iconText == "2038");
+
+        var popup = Lumifras.Game.Screens.AchievementPopupTemplate.Build();
+        game.Find("Main/Achievements").AddChild(popup);
+        foreach (var item in viewer.mainLvlsAchivs)
+        {
+            popup.GetComponent<AchieveItem>()!.SetAchieve(item.iconText, "*");
+            game.Frames(1);
+            AssertOnItsCircle(popup.Find("Icon/IconText")!.GetComponent<Lumifras.Engine.UI.Label>()!, $"the pop-up at {textScale:P0}");
+        }
+    }
+
     [Fact]
     public void TheList_ShowsEveryAchievement_WithItsProgress_ReachedOrNot()
     {
