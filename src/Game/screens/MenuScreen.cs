@@ -41,8 +41,6 @@ public static class MenuScreen
         progress.AddComponent<GameProgressBtn>();
 
         var daily = Ui.MakeButton("DailyButton", menu, new Vector2(0.5f, 0.27f), new Vector2(-165, 0), new Vector2(310, 150), "menu_daily", Theme.PanelLight, Theme.Text, 42).Localize();
-        // At a large text size the caption takes two lines.
-        daily.GameObject.GetComponentInChildren<Label>()!.WordWrap = true;
         daily.GameObject.AddComponent<DailyGamePlayBtn>();
         var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "menu_timed", Theme.PanelLight, Theme.Text, 46).Localize();
         speed.GameObject.AddComponent<PlaySpeedGameBtn>();
@@ -78,6 +76,9 @@ public static class MenuScreen
         Put(menu, "Subtitle", new Vector2(0, titleY - 150 * k), scale: k);
         Put(menu, "PlayButton", new Vector2(0, playY), scale: k);
         Put(menu, "DailyButton", new Vector2(-165 * k, otherY), scale: k);
+        // One line at the texts' own size, however the language words it; at a larger size the caption may take two.
+        if (menu.Find("DailyButton")?.GetComponentInChildren<Label>() is { } daily)
+            daily.WordWrap = (menu.Scene?.TextScale ?? 1f) > 1f;
         Put(menu, "SpeedButton", new Vector2(165 * k, otherY), scale: k);
         Put(menu, "AchievementsButton", new Vector2(0, otherY - (wide ? 160 * k : 155)), scale: k);
         DailyBonusTemplate.Arrange(menu, shape);

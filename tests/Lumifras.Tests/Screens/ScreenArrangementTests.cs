@@ -397,6 +397,33 @@ public sealed class ScreenArrangementTests
             Assert.True(tiles[0].Size.X / scale >= 90, $"{where}: a short list's tile is only {tiles[0].Size.X / scale:F0} units");
     }
 
+    /// <summary>The menu's level-of-the-day button reads on one line at the texts' own size, in either language, upright and wide.</summary>
+    [Theory]
+    [InlineData("Russian", 1080, 1920)]
+    [InlineData("English", 1080, 1920)]
+    [InlineData("English", 1920, 1080)]
+    public void TheDailyButtonsCaption_TakesOneLine_AtTheTextsOwnSize(string language, int width, int height)
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetInt("HasPlayed", 1);
+        using var game = new GameHarness(preferences: preferences);
+        try
+        {
+            Lumifras.Game.Localization.LocalizationManager.Localization = language;
+            game.Scene.SetCanvasShape(width, height);
+            game.SettleCover();
+            var label = game.Find("Main/Menu/DailyButton").GetComponentInChildren<Label>()!;
+            var (fit, block) = LayoutCheck.Set(label);
+            float line = label.ShownSize * fit * label.RectTransform.World.Scale.Y;
+            Assert.True(block.Size.Y < 1.6f * line, $"\"{label.Text}\" takes {block.Size.Y / line:F1} lines");
+            LayoutCheck.TextsFit(language, game.Find("Main/Menu/DailyButton"));
+        }
+        finally
+        {
+            Lumifras.Game.Localization.LocalizationManager.Localization = "Russian";
+        }
+    }
+
     public static TheoryData<string, int, int, int> ShapesAndLongWords()
     {
         var data = new TheoryData<string, int, int, int>();
