@@ -47,11 +47,13 @@ public static class AdTemplates
         Mark(content, new Vector2(0f, 0.5f), new Vector2(105, 0), 34);
         var icon = Ui.Node("Icon", content, new Vector2(0f, 0.5f), new Vector2(262, 0), new Vector2(110, 110));
         icon.AddImage(Theme.Accent, Theme.RoundedButton, raycast: false);
-        Ui.Caption(icon, "Д", 64, Theme.TextDark, name: "Glyph");
+        var glyph = Ui.Caption(icon, "Д", 64, Theme.TextDark, name: "Glyph");
         var title = Ui.Node("Title", content, new Vector2(0f, 0.5f), new Vector2(0, 26), new Vector2(560, 60));
-        title.AddLabel("ad_banner_title", 42, AdInk, bold: true, align: TextAlign.Left).Localize();
+        var titleLabel = title.AddLabel("", 42, AdInk, bold: true, align: TextAlign.Left);
         var line = Ui.Node("Line", content, new Vector2(0f, 0.5f), new Vector2(0, -28), new Vector2(560, 46));
-        line.AddLabel("ad_banner_line", 32, AdInkDim, align: TextAlign.Left).Localize();
+        var lineLabel = line.AddLabel("", 32, AdInkDim, align: TextAlign.Left);
+        var creative = strip.AddComponent<BannerCreative>();
+        (creative.title, creative.line, creative.glyph) = (titleLabel, lineLabel, glyph);
         var play = Ui.Node("Play", content, new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(180, 90));
         play.AddImage(Theme.Positive, Theme.Pill, raycast: false);
         Ui.Caption(play, "menu_play", 38, Theme.TextDark).Localize();

@@ -180,6 +180,55 @@ public sealed class DailyGameTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Once today's level of the day is done, the menu's button says so with the time to the next one, and the banner
+    /// advertises the timed mode instead; the next day the button invites to the new level again.
+    /// </summary>
+    [Fact]
+    public void ADoneLevelOfTheDay_IsMarkedOnTheMenusButton_WithTheTimeToTheNext()
+    {
+        var game = FinishOn(Day);
+        game.Frames(70);
+        Assert.Matches(@"^Уровень дня ✓\nчерез (8 ч 59|9 ч 0) мин$", game.Text(DailyButton));
+        Assert.True(game.Find(DailyButton).GetComponent<Lumifras.Engine.UI.Button>()!.Interactable);
+
+        var banner = new Lumifras.Engine.Scene.GameObject("BannerLines");
+        var lines = banner.AddComponent<Lumifras.Game.Services.BannerCreative>();
+        var title = Lumifras.Game.Look.Ui.AddLabel(banner, "", 40, Lumifras.Engine.UI.Color.White);
+        lines.title = title;
+        game.Scene.Add(banner);
+        game.Frames(70);
+        Assert.Equal("На время в Лумифрасе", title.Text);
+
+        Lumifras.Game.Localization.LocalizationManager.Localization = "English";
+        try
+        {
+            game.Frames(70);
+            Assert.Matches(@"^Daily level ✓\nnext in (8 h 59|9 h 0) min$", game.Text(DailyButton));
+        }
+        finally
+        {
+            Lumifras.Game.Localization.LocalizationManager.Localization = "Russian";
+        }
+
+        // The wait counts down as the game runs.
+        string before = game.Text(DailyButton);
+        game.Frames((int)(61 / GameHarness.Frame));
+        Assert.NotEqual(before, game.Text(DailyButton));
+        Assert.Matches(@"^Уровень дня ✓\nчерез 8 ч 5[89] мин$", game.Text(DailyButton));
+
+        // The next day: a level to play, and the banner invites to it again.
+        var next = world.Launch(Day.AddDays(1));
+        next.Frames(70);
+        Assert.Equal("Уровень дня", next.Text(DailyButton));
+        var again = new Lumifras.Engine.Scene.GameObject("BannerLines");
+        var nextLines = again.AddComponent<Lumifras.Game.Services.BannerCreative>();
+        nextLines.title = Lumifras.Game.Look.Ui.AddLabel(again, "", 40, Lumifras.Engine.UI.Color.White);
+        next.Scene.Add(again);
+        next.Frames(70);
+        Assert.Equal("Уровень дня в Лумифрасе", nextLines.title.Text);
+    }
+
     [Fact]
     public void ThePress_NoticesTheNewDayItself_WhileTheServiceHasNotAnswered()
     {

@@ -1,25 +1,81 @@
+using System.Globalization;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 
 namespace Lumifras.Game.Persistence;
 
-/// <summary>The menu's level-of-the-day button: while it is shown, a press asks the application controller for the level of the day.</summary>
+/// <summary>
+/// The menu's level-of-the-day button: while it is shown, a press asks the application controller for the level of
+/// the day. Once today's is done the button says so itself, "Уровень дня ✓" with the time to the next one, so the
+/// player need not press it to learn it; the wait is read again every second.
+/// </summary>
 public sealed class DailyGamePlayBtn : Engine.Scene.Component
 {
+    public const string PlayKey = "menu_daily";
+    public const string DoneHoursKey = "menu_daily_done_hours";
+    public const string DoneMinutesKey = "menu_daily_done_minutes";
+
     public Button? button;
 
-    protected override void Awake() => button ??= GetComponent<Button>();
+    private TextLocalization? caption;
+    private float untilCheck;
+    private string shownKey = "";
+    private string shownValues = "";
+
+    protected override void Awake()
+    {
+        button ??= GetComponent<Button>();
+        caption = GetComponentInChildren<TextLocalization>(includeInactive: true);
+    }
 
     protected override void OnEnable()
     {
         if (button is not null)
             button.OnClick += Play;
+        untilCheck = 0;
+        Update();
     }
 
     protected override void OnDisable()
     {
         if (button is not null)
             button.OnClick -= Play;
+    }
+
+    protected override void Update()
+    {
+        if ((untilCheck -= Time.DeltaTime) > 0)
+            return;
+        untilCheck = 1f;
+        ShowState(GetComponentInParent<MainController>()?.DailyLevelWait());
+    }
+
+    /// <summary>Shows the button's caption for a wait until the next level of the day, or none.</summary>
+    public void ShowState(TimeSpan? wait)
+    {
+        if (caption is null)
+            return;
+        var (key, values) = Caption(wait);
+        string joined = string.Join("|", values);
+        if (key == shownKey && joined == shownValues)
+            return;
+        (shownKey, shownValues) = (key, joined);
+        caption.ParamsForReplace.Clear();
+        caption.ParamsForReplace.AddRange(values);
+        caption.Key = key;
+    }
+
+    /// <summary>The caption's key and values: the plain one, or done with the wait in whole minutes rounded up, with hours when there is one.</summary>
+    public static (string Key, string[] Values) Caption(TimeSpan? wait)
+    {
+        if (wait is not { } left)
+            return (PlayKey, Array.Empty<string>());
+        long minutes = Math.Max(1, (long)Math.Ceiling(left.TotalMinutes));
+        long hours = minutes / 60;
+        return hours > 0
+            ? (DoneHoursKey, new[] { hours.ToString(CultureInfo.InvariantCulture), (minutes % 60).ToString(CultureInfo.InvariantCulture) })
+            : (DoneMinutesKey, new[] { minutes.ToString(CultureInfo.InvariantCulture) });
     }
 
     private void Play() => GetComponentInParent<MainController>()?.LoadDailyGame();

@@ -1,0 +1,42 @@
+using Lumifras.Engine.UI;
+using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
+
+namespace Lumifras.Game.Services;
+
+/// <summary>
+/// What the banner advertises: the level of the day while there is one to play; once today's is done, the timed
+/// mode instead, so the strip never invites the player to a level they cannot open. Read again every second.
+/// </summary>
+public sealed class BannerCreative : LanguageFollower
+{
+    public Label? title, line, glyph;
+
+    private bool? dailyDone;
+    private float untilCheck;
+
+    protected override void Update()
+    {
+        if ((untilCheck -= Time.DeltaTime) > 0)
+            return;
+        untilCheck = 1f;
+        bool done = MainController.prefSaveParams is { dailyGameFinish: true };
+        if (done != dailyDone)
+        {
+            dailyDone = done;
+            Localize();
+        }
+    }
+
+    public override void Localize()
+    {
+        dailyDone ??= MainController.prefSaveParams is { dailyGameFinish: true };
+        bool timed = dailyDone == true;
+        if (title is not null)
+            title.Text = LocalizationManager.GetTextByKey(timed ? "ad_banner_timed_title" : "ad_banner_title");
+        if (line is not null)
+            line.Text = LocalizationManager.GetTextByKey(timed ? "ad_banner_timed_line" : "ad_banner_line");
+        if (glyph is not null)
+            glyph.Text = timed ? "30" : "Д";
+    }
+}
