@@ -35,6 +35,13 @@ public sealed partial class MainController
 
     private void LoadSpeedGame() => BehindCover(PlaySpeedGame);
 
+    /// <summary>A new timed round at once, from a finished one: behind the cover, without the menu between.</summary>
+    public void RestartSpeedGame() => BehindCover(() =>
+    {
+        RemoveGameScreen();
+        PlaySpeedGame();
+    });
+
     private void PlaySpeedGame()
     {
         menuPref?.SetActive(false);

@@ -213,14 +213,17 @@ public static partial class TimedScreen
         var amount = Ui.Node("CoinText", window, new Vector2(0.5f, 0.5f), new Vector2(90, 30), new Vector2(280, 130));
         amount.AddLabel("+0", 96, Theme.Accent, bold: true);
 
-        // The exit comes first: it is the first button among the panel's children.
-        var exit = Ui.MakeButton("ExitButton", window, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(460, 130), "button_menu").Localize();
+        // The exit comes first: it is the first button among the panel's children. "Ещё раз" stands beside it.
+        var exit = Ui.MakeButton("ExitButton", window, new Vector2(0.5f, 0f), new Vector2(-215, 100), new Vector2(400, 130), "button_menu").Localize();
+        var again = Ui.MakeButton("AgainButton", window, new Vector2(0.5f, 0f), new Vector2(215, 100), new Vector2(400, 130), "timed_again",
+            Theme.Positive, Theme.TextDark).Localize();
         // A rewarded video that pays nothing: the caption offers it as support for the game.
         var rewarded = Ui.MakeButton("RewardButton", window, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(780, 110), "timed_watch_ad", Theme.PanelLight, Theme.Text, 46).Localize();
         rewarded.GameObject.AddComponent<SpeedGameRevardBtn>();
 
-        Modal.Keys(panel, new Selectable[] { exit }, exit, exit, rewarded);
+        Modal.Keys(panel, new Selectable[] { exit }, exit, exit, again, rewarded);
         var controller = panel.AddComponent<SpeedGameFinishPanel>();
+        again.OnClick += controller.Again;
         controller.finishLabel = won;
         controller.timeOwerLabel = lost;
         controller.coinText = amount;

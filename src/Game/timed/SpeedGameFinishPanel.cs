@@ -5,7 +5,7 @@ using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Timed;
 
-/// <summary>The end of a timed round: the won or the time-out label, the coins earned, and the way back to the menu.</summary>
+/// <summary>The end of a timed round: the won or the time-out label, the coins earned, the way back to the menu and "Ещё раз".</summary>
 public sealed class SpeedGameFinishPanel : Component
 {
     public GameObject? timeOwerLabel;
@@ -48,5 +48,14 @@ public sealed class SpeedGameFinishPanel : Component
         leaving = true;
         GetComponentInParent<ADSManager>()?.ShowInterstitial();
         GetComponentInParent<MainController>()?.BackToMenu();
+    }
+
+    /// <summary>"Ещё раз": a new round at once, behind the cover.</summary>
+    public void Again()
+    {
+        if (leaving)
+            return;
+        leaving = true;
+        GetComponentInParent<MainController>()?.RestartSpeedGame();
     }
 }

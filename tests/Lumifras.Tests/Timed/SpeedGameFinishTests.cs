@@ -202,6 +202,47 @@ public sealed class SpeedGameFinishTests
         Assert.False(t.Game.Find("Main/Menu/SpeedButton").GetComponent<Button>()!.Interactable == false);
     }
 
+    /// <summary>"Ещё раз" beside "В меню" starts a new round at once, without the menu between, once however often it is pressed.</summary>
+    [Theory]
+    [InlineData("Russian", "Ещё раз")]
+    [InlineData("English", "Again")]
+    public void FinishPanel_Again_StartsANewRoundAtOnce(string language, string caption)
+    {
+        using var t = new TimedHarness().Launch().Start();
+        try
+        {
+            Lumifras.Game.Localization.LocalizationManager.Localization = language;
+            var first = t.Round;
+            first.timeInSec = 0.1f;
+            t.Wait(0.2f);
+            Assert.True(first.Ended);
+            const string again = "Main/SpeedGame/FinishPanel/Window/AgainButton";
+            Assert.Equal(caption, t.Game.Text(again));
+            var (a, b) = (LayoutCheckRect(t, again), LayoutCheckRect(t, "Main/SpeedGame/FinishPanel/Window/ExitButton"));
+            Assert.True(MathF.Abs(a.Min.Y - b.Min.Y) < 1 && (a.Min.X >= b.Min.X + b.Size.X || b.Min.X >= a.Min.X + a.Size.X), "the two buttons do not stand side by side");
+
+            t.Game.Click(again);
+            t.Game.Scene.Events.Click(t.Game.Find(again));
+            t.Game.SettleCover();
+            Assert.NotSame(first, t.Round);
+            Assert.False(t.Round.Ended);
+            Assert.False(t.Game.Find("Main/Menu").ActiveSelf);
+            Assert.False(t.Game.Find("Main/SpeedGame/FinishPanel").ActiveSelf);
+            Assert.Single(t.Game.Find("Main").Children, c => c.Name == "SpeedGame" && !c.IsPendingDestroy);
+            t.Start();
+            float clock = t.Round.timeInSec;
+            t.Wait(1f);
+            Assert.True(t.Round.timeInSec < clock, "the new round's clock does not run");
+        }
+        finally
+        {
+            Lumifras.Game.Localization.LocalizationManager.Localization = "Russian";
+        }
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Size) LayoutCheckRect(TimedHarness t, string path) =>
+        t.Game.Find(path).RectTransform.WorldRect;
+
     public static TheoryData<string, bool?> OneSidedLists => new()
     {
         // ПРОГРАММИСТ has two misses of its own (its second Р and М), so it is in neither list.
