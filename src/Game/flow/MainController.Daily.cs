@@ -95,22 +95,17 @@ public sealed partial class MainController
 
     /// <summary>The time service's date carried forward to now, or the device clock before it is known.</summary>
     /// <summary>
-    /// How long until a new level of the day, while today's is done (a day that has turned brings the new one at
-    /// once); null while there is one to play.
+    /// How long until a new level of the day, while today's is done; null while there is one to play, as on a day
+    /// that has turned (the press draws it).
     /// </summary>
     public TimeSpan? DailyLevelWait()
     {
         if (prefSaveParams is not { dailyGameFinish: true })
             return null;
         var now = KnownNow();
-        var left = now.Date.AddDays(1) - now;
         if (DailyGameDay.TryRead(Services.Preferences, out var drawn) && DailyGameDay.Of(now) > drawn)
-        {
-            RenewDailyGameIfNewDay(now);
-            if (!prefSaveParams.dailyGameFinish)
-                return null;
-        }
-        return left;
+            return null;
+        return now.Date.AddDays(1) - now;
     }
 
     private DateTime KnownNow() => TimeController.instance?.EstimatedNow ?? Services.Clock.Now;

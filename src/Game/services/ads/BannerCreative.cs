@@ -20,7 +20,7 @@ public sealed class BannerCreative : LanguageFollower
         if ((untilCheck -= Time.DeltaTime) > 0)
             return;
         untilCheck = 1f;
-        bool done = MainController.prefSaveParams is { dailyGameFinish: true };
+        bool done = MainController.instance?.DailyLevelWait() is not null;
         if (done != dailyDone)
         {
             dailyDone = done;
@@ -30,7 +30,7 @@ public sealed class BannerCreative : LanguageFollower
 
     public override void Localize()
     {
-        dailyDone ??= MainController.prefSaveParams is { dailyGameFinish: true };
+        dailyDone ??= MainController.instance?.DailyLevelWait() is not null;
         bool timed = dailyDone == true;
         if (title is not null)
             title.Text = LocalizationManager.GetTextByKey(timed ? "ad_banner_timed_title" : "ad_banner_title");
