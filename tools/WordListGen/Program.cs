@@ -7,6 +7,8 @@ namespace Lumifras.Tools.WordListGen;
 /// Usage: WordListGen [--out FOLDER] [--dump FILE] [--orders N]. Deterministic: the same sources give the same files.
 /// WordListGen --drop-shipped [--out FOLDER] takes the numerals out of the lists already in FOLDER, keeping every
 /// level's crossword (<see cref="ShippedRows"/>); it needs no dictionary.
+/// WordListGen --timed-shipped [--out FOLDER] leaves out of the timed mode's list in FOLDER the long words with too
+/// few answers (<see cref="TimedWords"/>); it needs no dictionary either.
 /// </summary>
 public static class Program
 {
@@ -27,6 +29,9 @@ public static class Program
             MainThreshold = double.Parse(mt, CultureInfo.InvariantCulture);
         if (Option(args, "--orders") is { } orders)
             RowMaker.OrdersTried = int.Parse(orders, CultureInfo.InvariantCulture);
+
+        if (args.Contains("--timed-shipped"))
+            return TimedWords.RunShipped(outFolder, Console.Out);
 
         if (args.Contains("--drop-shipped"))
             return ShippedRows.Run(outFolder, new DataLists(Path.Combine(AppContext.BaseDirectory, "Data")).Numerals, Console.Out);

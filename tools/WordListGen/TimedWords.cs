@@ -4,8 +4,9 @@ namespace Lumifras.Tools.WordListGen;
 
 /// <summary>
 /// The timed mode's list "all": the row vocabulary, one word a line. Every word of 8 to 15 letters can be a
-/// round's main word, so each must have at least one word that passes the timed mode's letter test and one
-/// that misses by exactly one letter; long words without both are left out until every one has them.
+/// round's main word, and a round draws its yes and no answers from that word's two lists again and again, so each
+/// must have at least <see cref="TimedAnswers.Least"/> words that pass the letter test and as many that miss by one
+/// letter; long words without them are left out until every one has them.
 /// </summary>
 public static class TimedWords
 {
@@ -14,29 +15,29 @@ public static class TimedWords
         var words = vocabulary.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
         while (true)
         {
-            var failing = words.Where(IsLong).Where(w => !HasBoth(w, words)).ToHashSet(StringComparer.Ordinal);
+            var failing = words.Where(IsLong).Where(w => !TimedAnswers.Enough(w, words)).ToHashSet(StringComparer.Ordinal);
             if (failing.Count == 0)
                 return words;
             words.RemoveAll(failing.Contains);
         }
     }
 
-    public static bool IsLong(string w) => w.Length >= FileReared.MinMainLength && w.Length <= FileReared.MaxMainLength;
+    public static bool IsLong(string w) => TimedAnswers.IsMainWord(w);
 
-    /// <summary>Whether the list gives the main word a correct word and a wrong word with one miss.</summary>
-    public static bool HasBoth(string main, IReadOnlyList<string> words)
+    /// <summary>
+    /// "--timed-shipped": the same rule over the list already in the folder, without a dictionary: the long words
+    /// with too few answers leave it, every other word keeps its line.
+    /// </summary>
+    public static int RunShipped(string contentFolder, TextWriter output)
     {
-        bool correct = false, wrong = false;
-        foreach (var w in words)
-        {
-            if (w.Length > main.Length)
-                continue;
-            int misses = FileReared.Misses(w, main);
-            correct |= misses == 0;
-            wrong |= misses == 1;
-            if (correct && wrong)
-                return true;
-        }
-        return false;
+        string file = Path.Combine(contentFolder, "all");
+        var shipped = File.ReadAllText(file, ListFile.Utf8).Split("\r\n");
+        var kept = Make(shipped);
+        var left = shipped.Except(kept, StringComparer.Ordinal).ToList();
+        ListFile.WriteLines(file, kept);
+        var (mains, correct, correctWord, wrong, wrongWord) = TimedAnswers.Fewest(kept);
+        output.WriteLine($"all: {left.Count} long words left out, {kept.Count} words kept, {mains} of 8 to 15 letters;"
+            + $" fewest yes answers {correct} ({correctWord}), fewest no answers {wrong} ({wrongWord})");
+        return 0;
     }
 }

@@ -6,6 +6,7 @@ using Lumifras.Engine.Platform;
 using Lumifras.Game.Crossword;
 using Lumifras.Game.Flow;
 using Lumifras.Game.Screens;
+using Lumifras.Game.Timed;
 
 namespace Lumifras.Desktop.Tools;
 
@@ -15,12 +16,14 @@ namespace Lumifras.Desktop.Tools;
 /// "levels show N": the field of the level the game shows as "Уровень N" (1 to 2038) as a grid of letters and as
 /// JSON, with --screenshot the level fully revealed
 /// in a window (540×960 unless --size says otherwise). "levels tiles": see <see cref="TileSizeCommand"/>.
+/// "levels timed": the timed mode's list, with the fewest yes and no answers any main word has; exits 1 when a main
+/// word has fewer than <see cref="TimedAnswers.Least"/> of either.
 /// Both read the word lists from the content folder beside the executable, or from --content FOLDER.
 /// </summary>
 public static class LevelsCommand
 {
     private const string Usage = "usage: levels check [--content FOLDER] | levels show N [--content FOLDER] [--screenshot FILE.png [--size WxH]]"
-        + " | levels tiles [--family D8] [--size WxH]...";
+        + " | levels tiles [--family D8] [--size WxH]... | levels timed [--content FOLDER]";
 
     public static int Run(string[] args)
     {
@@ -28,6 +31,8 @@ public static class LevelsCommand
         IResources resources = content is null ? ContentResources.BesideExecutable() : new ContentResources(content);
         if (args.Length >= 1 && args[0] == "check")
             return Check(resources, Console.Out);
+        if (args.Length >= 1 && args[0] == "timed")
+            return Timed(resources, Console.Out);
         if (args.Length >= 1 && args[0] == "tiles")
             return TileSizeCommand.Run(resources, args[1..]);
         if (args.Length >= 2 && args[0] == "show" && int.TryParse(args[1], out int n))
@@ -59,6 +64,34 @@ public static class LevelsCommand
 
     /// <summary>The faults of a row against the list rules, empty when it has none.</summary>
     public static List<string> RowFaults(LevelParams row) => WordsGenerator.RowFaults(row);
+
+    /// <summary>The timed mode's list: its main words, and the fewest yes and no answers one of them has.</summary>
+    public static int Timed(IResources resources, TextWriter output)
+    {
+        string[] entries;
+        try
+        {
+            entries = new FileReared(resources, new SystemRandomSource(0)).GetArrayFromTextAsses();
+        }
+        catch (WordListException e)
+        {
+            output.WriteLine($"FAULT {e.Message}");
+            return 1;
+        }
+        var (mains, correct, correctWord, wrong, wrongWord) = TimedAnswers.Fewest(entries);
+        output.WriteLine($"{FileReared.ResourceName}: {entries.Length} words, {mains} main words of {FileReared.MinMainLength} to {FileReared.MaxMainLength} letters");
+        if (mains == 0)
+        {
+            output.WriteLine("FAULT no main word");
+            return 1;
+        }
+        output.WriteLine($"fewest yes answers {correct} ({correctWord}), fewest no answers {wrong} ({wrongWord})");
+        bool enough = correct >= TimedAnswers.Least && wrong >= TimedAnswers.Least;
+        output.WriteLine(enough
+            ? $"every main word has at least {TimedAnswers.Least} of each"
+            : $"FAULT a main word has fewer than {TimedAnswers.Least} answers of a kind");
+        return enough ? 0 : 1;
+    }
 
     public static int Check(IResources resources, TextWriter output)
     {

@@ -17,6 +17,42 @@ public class LevelsCheckTests
 
     private const string GoodD4 = "1 СЕДЛО ДЕЛО,ОСЕЛ,ЛЕС,СЛЕД,СЕЛО,ЛЕД";
 
+    public static TheoryData<string, int, string> TimedLists => new()
+    {
+        // ПРОГРАММА: eight yes answers and eight no answers (each a letter off), and no more.
+        { "ГОРА\r\nМОРГ\r\nПОРА\r\nПАР\r\nРОГ\r\nРОМ\r\nГРАМ\r\nПОРГ\r\nРАМА\r\nГРАММ\r\nПАРК\r\nМАК\r\nКОРА\r\nТОРГ\r\nГРОТ\r\nПОРТ\r\nПРОГРАММА",
+            0, "fewest yes answers 8 (ПРОГРАММА), fewest no answers 8 (ПРОГРАММА)" },
+        // One no answer fewer.
+        { "ГОРА\r\nМОРГ\r\nПОРА\r\nПАР\r\nРОГ\r\nРОМ\r\nГРАМ\r\nПОРГ\r\nРАМА\r\nГРАММ\r\nПАРК\r\nМАК\r\nКОРА\r\nТОРГ\r\nГРОТ\r\nПРОГРАММА",
+            1, "fewest no answers 7 (ПРОГРАММА)" },
+        { "ГОРА\r\nПОРА", 1, "FAULT no main word" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimedLists))]
+    public void Timed_ReportsTheFewestAnswersOfAMainWord_AndFailsBelowEight(string all, int exit, string line)
+    {
+        var resources = new MemoryResources();
+        resources.Texts["all"] = all;
+        var output = new StringWriter();
+
+        int code = LevelsCommand.Timed(resources, output);
+
+        Assert.True(code == exit, output.ToString());
+        Assert.Contains(line, output.ToString());
+    }
+
+    [Fact]
+    public void Timed_ForTheShippedList_FindsEveryMainWordWithEightAnswersOfEachKind()
+    {
+        var output = new StringWriter();
+
+        int code = LevelsCommand.Timed(new Lumifras.Desktop.Platform.ContentResources(Path.Combine(AppContext.BaseDirectory, "content")), output);
+
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("every main word has at least 8 of each", output.ToString());
+    }
+
     [Fact]
     public void Check_FailsAndNamesTheRow_WhenARowPlacesTooFewWords()
     {
