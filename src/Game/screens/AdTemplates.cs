@@ -54,6 +54,7 @@ public static class AdTemplates
         var lineLabel = line.AddLabel("", 32, AdInkDim, align: TextAlign.Left);
         var creative = strip.AddComponent<BannerCreative>();
         (creative.title, creative.line, creative.glyph) = (titleLabel, lineLabel, glyph);
+        creative.dailyGlyph = "Д";
         var play = Ui.Node("Play", content, new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(180, 90));
         play.AddImage(Theme.Positive, Theme.Pill, raycast: false);
         Ui.Caption(play, "menu_play", 38, Theme.TextDark).Localize();

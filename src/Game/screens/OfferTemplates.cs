@@ -71,14 +71,7 @@ public static class OfferTemplates
         bool isIn = false;
 
         var button = Ui.MakeButton("ShowRevardBtn", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, AdsPanelSize, "", Theme.Positive);
-        var play = Ui.Node("Play", button.GameObject, new Vector2(0f, 0.5f), new Vector2(55, 12), new Vector2(70, 70));
-        play.AddImage(Theme.TextDark, Theme.Round, raycast: false);
-        Ui.Caption(play, "▶", 36, Theme.Positive);
-        var amount = Ui.Node("Amount", button.GameObject, new Vector2(0.5f, 0.5f), new Vector2(40, 12), new Vector2(140, 70));
-        var amountLabel = amount.AddLabel("30", 54, Theme.TextDark, bold: true);
-        var caption = Ui.Node("Caption", button.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(220, 36));
-        caption.AddLabel("offer_video_caption", 26, Theme.TextDark).Localize();
-        button.GameObject.AddComponent<ShowRevardBtn>().label = amountLabel;
+        VideoOffer(button, 55, 140, 220);
 
         var animator = panel.AddComponent<Animator>();
         animator.AddClip(new AnimationClip("Show", 0.4f, o =>
@@ -111,6 +104,22 @@ public static class OfferTemplates
         };
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>
+    /// The face of the round's coins-for-a-video offer on a green button: the play mark at the left, the coins it
+    /// pays and "монет за видео" under them; the button asks for the video and pays the round's advert reward.
+    /// </summary>
+    public static void VideoOffer(Button button, float playLeft, float amountWidth, float captionWidth)
+    {
+        var play = Ui.Node("Play", button.GameObject, new Vector2(0f, 0.5f), new Vector2(playLeft, 12), new Vector2(70, 70));
+        play.AddImage(Theme.TextDark, Theme.Round, raycast: false);
+        Ui.Caption(play, "▶", 36, Theme.Positive);
+        var amount = Ui.Node("Amount", button.GameObject, new Vector2(0.5f, 0.5f), new Vector2(40, 12), new Vector2(amountWidth, 70));
+        var amountLabel = amount.AddLabel("30", 54, Theme.TextDark, bold: true);
+        var caption = Ui.Node("Caption", button.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(captionWidth, 36));
+        caption.AddLabel("offer_video_caption", 26, Theme.TextDark).Localize();
+        button.GameObject.AddComponent<ShowRevardBtn>().label = amountLabel;
     }
 
     /// <summary>The x2 choice becomes the rewarded-video button, marked as such.</summary>

@@ -242,14 +242,7 @@ public static class RoundScreen
         words.AddLabel(GameLogic.NotEnoughCoinsKey, 38, Theme.Text, bold: true).Localize();
 
         var offer = Ui.MakeButton("Video", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(400, 130), "", Theme.Positive);
-        var play = Ui.Node("Play", offer.GameObject, new Vector2(0f, 0.5f), new Vector2(60, 14), new Vector2(70, 70));
-        play.AddImage(Theme.TextDark, Theme.Round, raycast: false);
-        Ui.Caption(play, "▶", 36, Theme.Positive);
-        var amount = Ui.Node("Amount", offer.GameObject, new Vector2(0.5f, 0.5f), new Vector2(40, 14), new Vector2(200, 70));
-        var amountLabel = amount.AddLabel("", 54, Theme.TextDark, bold: true);
-        var caption = Ui.Node("Caption", offer.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(360, 36));
-        caption.AddLabel("offer_video_caption", 26, Theme.TextDark).Localize();
-        offer.GameObject.AddComponent<ShowRevardBtn>().label = amountLabel;
+        OfferTemplates.VideoOffer(offer, 60, 200, 360);
 
         var note = card.AddComponent<CoinsShortNote>();
         note.size = size;

@@ -16,6 +16,17 @@ public sealed class CoinsShortTests
 {
     private const string Card = "Main/Round/ControlPanel/CoinsShort";
 
+    /// <summary>Level 0 of a first launch, its tutorial closed, and every coin spent.</summary>
+    private static Lumifras.Game.Persistence.WalletController InRoundWithoutCoins(GameHarness game)
+    {
+        game.SettleCover();
+        game.Click("Main/Round/TutorialWindow/Window/OkButton");
+        var wallet = MainController.prefSaveParams.wallet!;
+        wallet.DecCoins(wallet.Coins);
+        game.Frames(2);
+        return wallet;
+    }
+
     public static TheoryData<int, int, string, bool> ShapesHintsAndVideo()
     {
         var data = new TheoryData<int, int, string, bool>();
@@ -35,11 +46,7 @@ public sealed class CoinsShortTests
         game.Scene.SetCanvasShape(width, height);
         if (video)
             ads.LoadVideo();
-        game.SettleCover();
-        game.Click("Main/Round/TutorialWindow/Window/OkButton");
-        var wallet = MainController.prefSaveParams.wallet!;
-        wallet.DecCoins(wallet.Coins);
-        game.Frames(2);
+        var wallet = InRoundWithoutCoins(game);
 
         game.Click("Main/Round/ControlPanel/" + hint);
         game.Frames(40);
@@ -75,11 +82,7 @@ public sealed class CoinsShortTests
         using var ads = new AdsGame();
         var game = ads.Game;
         ads.LoadVideo();
-        game.SettleCover();
-        game.Click("Main/Round/TutorialWindow/Window/OkButton");
-        var wallet = MainController.prefSaveParams.wallet!;
-        wallet.DecCoins(wallet.Coins);
-        game.Frames(2);
+        var wallet = InRoundWithoutCoins(game);
 
         game.Click("Main/Round/ControlPanel/OpenWord");
         game.Frames(40);

@@ -144,12 +144,7 @@ public sealed class BannerAndInterstitialTests
     public void AResizedWindow_HasTheBannerWholeAtOnce(int width, int height, int newWidth, int newHeight)
     {
         var screen = new FixedScreen(width, height);
-        using var ads = new AdsGame(screen: screen);
-        ads.Game.Scene.SetCanvasShape(width, height);
-        ads.WaitForProbe();
-        ads.Run(10.2f);
-        ads.Settle();
-        Assert.True(ads.Main.bannerIsShow);
+        using var ads = WithBanner(screen);
 
         screen.PixelWidth = newWidth;
         screen.PixelHeight = newHeight;
@@ -181,6 +176,19 @@ public sealed class BannerAndInterstitialTests
         Assert.Equal(0, ads.Game.Find("Main/Round").RectTransform.AnchorMin.Y);
     }
 
+    /// <summary>A first launch in a window of the screen's size, the banner loaded and shown.</summary>
+    private static AdsGame WithBanner(FixedScreen screen)
+    {
+        var ads = new AdsGame(screen: screen);
+        ads.Game.Scene.SetCanvasShape((int)screen.PixelWidth, (int)screen.PixelHeight);
+        ads.WaitForProbe();
+        ads.Run(10.2f);
+        ads.Settle();
+        Assert.True(ads.Main.bannerIsShow,
+            $"no banner: the probe is {(ads.Probe.IsOnline ? "online" : "offline")}, {ads.Server.Paths.Count} probe requests, {ads.Ads.PendingJobs} jobs pending");
+        return ads;
+    }
+
     public static TheoryData<int, int, string> WindowsAndDialogs()
     {
         var data = new TheoryData<int, int, string>();
@@ -196,13 +204,7 @@ public sealed class BannerAndInterstitialTests
     public void ADialogOverTheMenu_StandsWholeAboveTheBanner(int width, int height, string dialog)
     {
         var screen = new FixedScreen(width, height);
-        using var ads = new AdsGame(screen: screen);
-        ads.Game.Scene.SetCanvasShape(width, height);
-        ads.WaitForProbe();
-        ads.Run(10.2f);
-        ads.Settle();
-        Assert.True(ads.Main.bannerIsShow,
-            $"no banner: the probe is {(ads.Probe.IsOnline ? "online" : "offline")}, {ads.Server.Paths.Count} probe requests, {ads.Ads.PendingJobs} jobs pending");
+        using var ads = WithBanner(screen);
         ads.Game.Find("Main/Round/TutorialWindow").SetActive(false);
         ads.Game.Round!.GoToMenu();
         ads.Game.SettleCover();

@@ -12,6 +12,9 @@ public sealed class BannerCreative : LanguageFollower
 {
     public Label? title, line, glyph;
 
+    /// <summary>The letters on the strip's tile for each advert (template).</summary>
+    public string dailyGlyph = "", timedGlyph = "30";
+
     private bool? dailyDone;
     private float untilCheck;
 
@@ -37,6 +40,6 @@ public sealed class BannerCreative : LanguageFollower
         if (line is not null)
             line.Text = LocalizationManager.GetTextByKey(timed ? "ad_banner_timed_line" : "ad_banner_line");
         if (glyph is not null)
-            glyph.Text = timed ? "30" : "Д";
+            glyph.Text = timed ? timedGlyph : dailyGlyph;
     }
 }
