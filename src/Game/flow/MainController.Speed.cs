@@ -35,12 +35,20 @@ public sealed partial class MainController
 
     private void LoadSpeedGame() => BehindCover(PlaySpeedGame);
 
-    /// <summary>A new timed round at once, from a finished one: behind the cover, without the menu between.</summary>
+    /// <summary>
+    /// A new timed round at once, from a finished one: behind the cover, without the menu between, and with the
+    /// clock running as soon as the cover is gone (the player has just played; no tutorial stands in the way).
+    /// </summary>
     public void RestartSpeedGame() => BehindCover(() =>
     {
         RemoveGameScreen();
+        // The slide out takes the callback when it starts.
+        LoadStampLogic.StabOutComplete += StartRestartedRound;
         PlaySpeedGame();
+        LoadStampLogic.StabOutComplete -= StartRestartedRound;
     });
+
+    private void StartRestartedRound() => speedGameLogic?.tutorial?.GetComponent<SpeedTutorialController>()?.StartRound();
 
     private void PlaySpeedGame()
     {

@@ -202,7 +202,7 @@ public sealed class SpeedGameFinishTests
         Assert.False(t.Game.Find("Main/Menu/SpeedButton").GetComponent<Button>()!.Interactable == false);
     }
 
-    /// <summary>"Ещё раз" beside "В меню" starts a new round at once, without the menu between, once however often it is pressed.</summary>
+    /// <summary>"Ещё раз" beside "В меню" starts a new round at once, without the menu or the tutorial between, once however often it is pressed.</summary>
     [Theory]
     [InlineData("Russian", "Ещё раз")]
     [InlineData("English", "Again")]
@@ -229,7 +229,8 @@ public sealed class SpeedGameFinishTests
             Assert.False(t.Game.Find("Main/Menu").ActiveSelf);
             Assert.False(t.Game.Find("Main/SpeedGame/FinishPanel").ActiveSelf);
             Assert.Single(t.Game.Find("Main").Children, c => c.Name == "SpeedGame" && !c.IsPendingDestroy);
-            t.Start();
+            // No tutorial: the clock runs as soon as the cover is gone.
+            Assert.False(t.Game.Find("Main/SpeedGame/Tutorial").ActiveSelf);
             float clock = t.Round.timeInSec;
             t.Wait(1f);
             Assert.True(t.Round.timeInSec < clock, "the new round's clock does not run");
