@@ -189,7 +189,7 @@ public sealed class DailyGameTests : IDisposable
     {
         var game = FinishOn(Day);
         game.Frames(70);
-        Assert.Matches(@"^Уровень дня ✓\nчерез (8 ч 59|9 ч 0) мин$", game.Text(DailyButton));
+        Assert.Matches(@"^Уровень дня ✓\nещё (8 ч 59|9 ч 0) мин$", game.Text(DailyButton));
         Assert.True(game.Find(DailyButton).GetComponent<Lumifras.Engine.UI.Button>()!.Interactable);
 
         var banner = new Lumifras.Engine.Scene.GameObject("BannerLines");
@@ -204,7 +204,7 @@ public sealed class DailyGameTests : IDisposable
         try
         {
             game.Frames(70);
-            Assert.Matches(@"^Daily level ✓\nnext in (8 h 59|9 h 0) min$", game.Text(DailyButton));
+            Assert.Matches(@"^Daily level ✓\n(8 h 59|9 h 0) min to go$", game.Text(DailyButton));
         }
         finally
         {
@@ -215,7 +215,7 @@ public sealed class DailyGameTests : IDisposable
         string before = game.Text(DailyButton);
         game.Frames((int)(61 / GameHarness.Frame));
         Assert.NotEqual(before, game.Text(DailyButton));
-        Assert.Matches(@"^Уровень дня ✓\nчерез 8 ч 5[89] мин$", game.Text(DailyButton));
+        Assert.Matches(@"^Уровень дня ✓\nещё 8 ч 5[89] мин$", game.Text(DailyButton));
 
         // The next day: a level to play, and the banner invites to it again.
         var next = world.Launch(Day.AddDays(1));
