@@ -31,7 +31,7 @@ public sealed class CoinsShortTests
     {
         var data = new TheoryData<int, int, string, bool>();
         foreach (var (width, height) in new[] { (1600, 900), (1280, 1024), (2560, 1080), (540, 960) })
-            foreach (var hint in new[] { "OpenLetter", "OpenWord" })
+            foreach (var hint in new[] { "OpenLetter", "OpenWord", "OpenChosenLetter" })
                 foreach (var video in new[] { false, true })
                     data.Add(width, height, hint, video);
         return data;

@@ -136,7 +136,10 @@ public sealed class PickCellHintTests
         game.Click(Button);
         Assert.False(round.IsPicking);
         Assert.True(round.buttonAnimator!.IsPlaying("Run"));
-        Assert.Equal("Недостаточно монет", game.Text("Main/Round/ControlPanel/Note"));
+        // Said beside the pressed button.
+        Assert.True(game.Find("Main/Round/ControlPanel/CoinsShort").ActiveSelf);
+        Assert.Equal("Недостаточно монет", game.Text("Main/Round/ControlPanel/CoinsShort/Label"));
+        Assert.Same(game.Find(Button), game.Find("Main/Round/ControlPanel/CoinsShort").GetComponent<CoinsShortNote>()!.Beside);
         Assert.All(round.CrossField!.Cells, c => Assert.False(Armed(c)));
 
         GameHarness.SetCoins(Price);
