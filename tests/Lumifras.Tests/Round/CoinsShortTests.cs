@@ -67,6 +67,8 @@ public sealed class CoinsShortTests
         Assert.True(gapX < 0 || gapY < 0, $"the card {min} {size} stands off the corner of {hint} {buttonMin} {buttonSize}");
         Assert.True(LayoutCheck.Inside((Vector2.Zero, game.Scene.CanvasSize), (min, size)), $"the card {min} {size} leaves the canvas");
         Assert.False(LayoutCheck.Overlap(card, game.Find("Main/Round/TopBar/Coins")), "the card covers the coin balance");
+        foreach (var other in game.Find("Main/Round/ControlPanel").Children.Where(c => c.ActiveSelf && c != card && c.GetComponent<Lumifras.Engine.UI.Button>() is not null))
+            Assert.False(LayoutCheck.Overlap(card, other), $"the card covers {other.Name}");
         LayoutCheck.TextsFit(hint, card);
 
         // Up for as long as it takes to read, then gone.

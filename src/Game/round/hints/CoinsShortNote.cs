@@ -9,7 +9,8 @@ namespace Lumifras.Game.Round;
 /// "Недостаточно монет" beside the hint button the player pressed without the coins for it, where the eye already
 /// is, for long enough to read; when a rewarded video is ready, with the round's advert offer under the words, so
 /// the coins can be earned from there. It stands on the first side of the button (towards the block's middle, above,
-/// the other side, below) where it is whole inside the controls block.
+/// the other side, below) where it is whole inside the controls block and covers none of its other buttons, or
+/// else on the first where it is whole.
 /// </summary>
 public sealed class CoinsShortNote : Component
 {
@@ -91,24 +92,40 @@ public sealed class CoinsShortNote : Component
         var outward = new Vector2(centre.X - half.X - Gap - own.X, centre.Y);
         if (centre.X > room.X / 2)
             (inward, outward) = (outward, inward);
+        // Beside it, level with its middle, its foot or its head; above it; on the other side; below it.
+        float foot = centre.Y - half.Y + own.Y, head = centre.Y + half.Y - own.Y;
         Vector2[] sides =
         {
-            inward,
+            inward, inward with { Y = foot }, inward with { Y = head },
             new(centre.X, centre.Y + half.Y + Gap + own.Y),
-            outward,
+            outward, outward with { Y = foot }, outward with { Y = head },
             new(centre.X, centre.Y - half.Y - Gap - own.Y),
         };
-        var chosen = sides[0];
+        // The block's other buttons, in its units: a side that covers none of them is best.
+        var others = new List<(Vector2 Min, Vector2 Max)>();
+        foreach (var child in block.Children)
+            if (child != GameObject && child != Beside && child.ActiveSelf && child.GetComponent<Engine.UI.Button>() is not null)
+            {
+                var (min, size) = child.RectTransform.WorldRect;
+                others.Add(((min - blockMin) * toBlock, (min + size - blockMin) * toBlock));
+            }
+        bool CoversNone(Vector2 at) => !others.Exists(o => at.X - own.X < o.Max.X && o.Min.X < at.X + own.X && at.Y - own.Y < o.Max.Y && o.Min.Y < at.Y + own.Y);
+
+        Vector2? inside = null, clear = null;
         foreach (var side in sides)
         {
             // Slid along the button's side to stay in the block, if that keeps it beside the button.
             var slid = side.X == centre.X ? side with { X = Math.Clamp(side.X, own.X, MathF.Max(own.X, room.X - own.X)) } : side;
-            if (slid.X - own.X >= -0.5f && slid.X + own.X <= room.X + 0.5f && slid.Y - own.Y >= -0.5f && slid.Y + own.Y <= room.Y + 0.5f)
+            if (slid.X - own.X < -0.5f || slid.X + own.X > room.X + 0.5f || slid.Y - own.Y < -0.5f || slid.Y + own.Y > room.Y + 0.5f)
+                continue;
+            inside ??= slid;
+            if (CoversNone(slid))
             {
-                chosen = slid;
+                clear = slid;
                 break;
             }
         }
+        var chosen = clear ?? inside ?? sides[0];
         RectTransform.AnchorMin = RectTransform.AnchorMax = Vector2.Zero;
         RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         RectTransform.AnchoredPosition = chosen;
