@@ -29,35 +29,30 @@ public static class RoundArrangement
     private const float SmallestControls = 0.4f;
 
     /// <summary>The round screen's arrangement, remembering the controls block and the level's title as the template built them.</summary>
-    public static Action<CanvasShape> For(GameObject root)
+    public static Action<CanvasShape> For(RoundParts parts)
     {
         ControlsArrangement? controls = null;
         BuiltPlacement? title = null;
         return shape =>
         {
-            var block = root.Find("ControlPanel");
-            if (block is null)
-                return;
-            controls ??= new ControlsArrangement(block);
-            var level = root.Find("TopBar/Level");
-            title ??= new BuiltPlacement(new[] { level, level?.Find("Caption"), level?.Find("Number") });
-            Arrange(root, shape, controls, title);
+            controls ??= new ControlsArrangement(parts.Controls);
+            title ??= new BuiltPlacement(new[] { parts.Bar.Level, parts.Bar.Caption, parts.Bar.Number });
+            Arrange(parts, shape, controls, title);
         };
     }
 
-    private static void Arrange(GameObject root, CanvasShape shape, ControlsArrangement layouts, BuiltPlacement title)
+    private static void Arrange(RoundParts parts, CanvasShape shape, ControlsArrangement layouts, BuiltPlacement title)
     {
         // The room the screen has: the canvas, less what its safe-area panel keeps free (a banner strip).
+        var root = parts.Root;
         var size = root.RectTransform.Size;
-        var bar = root.Find("TopBar");
-        var field = root.Find("Field");
-        var controls = root.Find("ControlPanel");
-        if (bar is null || field is null || controls is null)
-            return;
+        var bar = parts.Bar;
+        var field = parts.Field;
+        var controls = parts.Controls;
 
-        bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -BarTop - BarHeight / 2), new Vector2(size.X, BarHeight), new Vector2(0.5f, 0.5f));
+        bar.Bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -BarTop - BarHeight / 2), new Vector2(size.X, BarHeight), new Vector2(0.5f, 0.5f));
         float contentTop = size.Y - BarTop - BarHeight;
-        MenuScreen.FitCoinPill(bar.Find("Coins"), root.Scene?.TextScale ?? 1f, RoundScreen.BarCoinsX);
+        MenuScreen.FitCoinPill(bar.Coins, root.Scene?.TextScale ?? 1f, RoundScreen.BarCoinsX);
         LevelTitle(bar, size.X, root.Scene?.TextScale ?? 1f, shape.IsLandscape, title);
         DailyTitle(bar, size.X, shape.IsLandscape);
 
@@ -67,7 +62,7 @@ public static class RoundArrangement
             Portrait(size, contentTop, field, controls, layouts, root.GetComponent<GameLogic>()?.isShowAdsButtonPanel ?? false);
 
         field.GetComponent<CrossFieldController>()?.FitToPanel();
-        HiddenWordsWindow(root, size, shape.IsLandscape);
+        HiddenWordsWindow(parts.Hidden, size, shape.IsLandscape);
     }
 
     /// <summary>
@@ -147,12 +142,10 @@ public static class RoundArrangement
     /// and the coins, the pair centred in that room once it is wider than the template's. On a wide screen that room
     /// starts right of the place the advert button's panel drops into.
     /// </summary>
-    private static void LevelTitle(GameObject bar, float barWidth, float textScale, bool landscape, BuiltPlacement built)
+    private static void LevelTitle(RoundBarParts bar, float barWidth, float textScale, bool landscape, BuiltPlacement built)
     {
-        var level = bar.Find("Level");
-        var caption = level?.Find("Caption");
-        var number = level?.Find("Number");
-        if (level is null || caption is null || number is null || TitleRoom(bar, barWidth, landscape) is not { } room)
+        var (level, caption, number) = (bar.Level, bar.Caption, bar.Number);
+        if (TitleRoom(bar, barWidth, landscape) is not { } room)
             return;
         if (textScale <= 1f)
         {
@@ -175,10 +168,10 @@ public static class RoundArrangement
     /// The caption of the level of the day: in the middle of the bar, between the settings button (and, wide, the
     /// advert button's panel under the bar's left end) and the coins, no wider than it reads well.
     /// </summary>
-    private static void DailyTitle(GameObject bar, float barWidth, bool landscape)
+    private static void DailyTitle(RoundBarParts bar, float barWidth, bool landscape)
     {
-        var title = bar.Find("DailyTitle");
-        if (title is null || TitleRoom(bar, barWidth, landscape) is not { } room)
+        var title = bar.DailyTitle;
+        if (TitleRoom(bar, barWidth, landscape) is not { } room)
             return;
         var (left, right) = room;
         float width = MathF.Min(DailyTitleWidth, right - left);
@@ -191,12 +184,9 @@ public static class RoundArrangement
     /// The room across the bar for its title, from its left and right ends: between the settings button (and, wide,
     /// the advert button's panel under the bar's left end) and the coins.
     /// </summary>
-    private static (float Left, float Right)? TitleRoom(GameObject bar, float barWidth, bool landscape)
+    private static (float Left, float Right)? TitleRoom(RoundBarParts bar, float barWidth, bool landscape)
     {
-        var settings = bar.Find("SettingsButton");
-        var coins = bar.Find("Coins");
-        if (settings is null || coins is null)
-            return null;
+        var (settings, coins) = (bar.SettingsButton, bar.Coins);
         float left = settings.RectTransform.AnchoredPosition.X + settings.RectTransform.SizeDelta.X / 2 + Margin;
         if (landscape)
             left = MathF.Max(left, OfferTemplates.LandscapePanelRight + Margin);
@@ -211,12 +201,9 @@ public static class RoundArrangement
     /// The hidden-word list may take most of the screen, so that a long list stays readable: tall in portrait,
     /// wide in landscape, where its rows run in more columns; a short list's window shrinks round its rows.
     /// </summary>
-    private static void HiddenWordsWindow(GameObject root, Vector2 size, bool landscape)
+    private static void HiddenWordsWindow(HiddenListParts hidden, Vector2 size, bool landscape)
     {
-        var window = root.Find("HiddenWordsPanel/Window");
-        var list = window?.Find("List");
-        if (window is null || list is null)
-            return;
+        var (window, list) = (hidden.Window, hidden.List);
         var windowSize = landscape
             ? new Vector2(MathF.Min(size.X - 2 * Margin, 1900), size.Y - 4 * Margin)
             : new Vector2(size.X - 2 * Margin, MathF.Min(size.Y - 4 * Margin, 1800));
@@ -224,8 +211,8 @@ public static class RoundArrangement
         // Between the title at the top and the close button at the bottom.
         list.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), windowSize - RoundScreen.HiddenWindowFrame, new Vector2(0.5f, 0.5f));
         list.RectTransform.AnchoredPosition = new Vector2(0, (RoundScreen.HiddenListBottom - RoundScreen.HiddenListTop) / 2f);
-        window.Find("Title")!.RectTransform.SizeDelta = new Vector2(windowSize.X - 80, 110);
-        window.Find("Count")!.RectTransform.SizeDelta = new Vector2(windowSize.X - 80, 56);
+        hidden.Title.RectTransform.SizeDelta = new Vector2(windowSize.X - 80, 110);
+        hidden.Count.RectTransform.SizeDelta = new Vector2(windowSize.X - 80, 56);
         var builder = list.GetComponent<HiddenWordsController>();
         if (builder is not null)
             builder.room = list.RectTransform.SizeDelta;

@@ -34,7 +34,9 @@ public static class RoundScreen
         root.AddImage(Theme.Background);
         var logic = new GameLogic();
 
-        TopBar(root, out var labelElement, out var dailyTitle);
+        var bar = TopBar(root);
+        var labelElement = bar.Level;
+        var dailyTitle = bar.DailyTitle;
 
         var field = CrossFieldPanel.Create();
         field.Name = "Field";
@@ -44,7 +46,8 @@ public static class RoundScreen
 
         var control = Controls(root, out var hiddenButton, out var buttonAnimator, out var pickShade);
         var adsButton = OfferTemplates.AdsButton(root);
-        var hidden = HiddenWordsPanel(root, hiddenButton);
+        var hiddenList = HiddenWordsPanel(root, hiddenButton);
+        var hidden = hiddenList.Panel;
         var tutorial = Tutorial(root);
         var last = LastPanel(root);
         var next = NextLevelPanel(root);
@@ -65,7 +68,7 @@ public static class RoundScreen
         logic.freeBblStarPref = OfferTemplates.FreeCoinBubble;
         root.AddComponent(logic);
         root.AddComponent<CanvasHelper>().safeAreaPanel = root;
-        root.AddComponent<Arrangement>().arrange = RoundArrangement.For(root);
+        root.AddComponent<Arrangement>().arrange = RoundArrangement.For(new RoundParts(root, bar, field, control, hiddenList));
 
         // Tab reaches every control of the round; Enter and Space keep their typing meanings until something has the focus.
         var keys = root.AddComponent<FocusGroup>();
@@ -81,7 +84,7 @@ public static class RoundScreen
         return root;
     }
 
-    private static void TopBar(GameObject root, out GameObject labelElement, out GameObject dailyTitle)
+    private static RoundBarParts TopBar(GameObject root)
     {
         var bar = Ui.Node("TopBar", root, new Vector2(0.5f, 1f), new Vector2(0, -85), new Vector2(1080, 150));
 
@@ -91,7 +94,7 @@ public static class RoundScreen
         var settings = Ui.MakeButton("SettingsButton", bar, new Vector2(0f, 0.5f), new Vector2(215, 0), new Vector2(110, 110), "⚙", Theme.PanelLight, Theme.Text, 64);
         settings.GameObject.AddComponent<SettingsButton>();
 
-        labelElement = Ui.Node("Level", bar, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(380, 110));
+        var labelElement = Ui.Node("Level", bar, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(380, 110));
         var caption = Ui.Node("Caption", labelElement, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(220, 90));
         caption.AddLabel("round_level", 44, Theme.TextDim, align: TextAlign.Right).Localize();
         var number = Ui.Node("Number", labelElement, new Vector2(1f, 0.5f), new Vector2(-75, 0), new Vector2(150, 100));
@@ -99,11 +102,12 @@ public static class RoundScreen
         labelElement.AddComponent<LevelLable>().label = numberLabel;
 
         // The level of the day has no number: its bar names the mode where a main round shows its level.
-        dailyTitle = Ui.Node("DailyTitle", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 110));
+        var dailyTitle = Ui.Node("DailyTitle", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 110));
         dailyTitle.AddLabel("round_daily", 52, Theme.Text, bold: true).Localize();
         dailyTitle.SetActive(false);
 
-        MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(BarCoinsX, 0));
+        var coins = MenuScreen.CoinPill(bar, new Vector2(1f, 0.5f), new Vector2(BarCoinsX, 0));
+        return new RoundBarParts(bar, settings.GameObject, coins, labelElement, caption, number, dailyTitle);
     }
 
     private static GameObject Controls(GameObject root, out HiddenWordsButton hiddenButton, out Animator buttonAnimator, out GameObject pickShade)
@@ -272,10 +276,11 @@ public static class RoundScreen
         return o;
     }
 
-    private static GameObject HiddenWordsPanel(GameObject root, HiddenWordsButton button)
+    private static HiddenListParts HiddenWordsPanel(GameObject root, HiddenWordsButton button)
     {
         var (panel, window) = Modal.Build("HiddenWordsPanel", root, new Vector2(980, 1500), "hidden_words_title");
-        window.Find("Title")!.Localize();
+        var title = window.Find("Title")!;
+        title.Localize();
         var logic = panel.AddComponent<HiddenWordsPanelLogic>();
         var count = Ui.Node("Count", window, new Vector2(0.5f, 1f), new Vector2(0, -HiddenCountDrop), new Vector2(900, 56));
         count.AddLabel("", 40, Theme.TextDim);
@@ -293,7 +298,7 @@ public static class RoundScreen
         Modal.Keys(panel, new Selectable[] { close }, close, close);
         button.panel = panel;
         panel.SetActive(false);
-        return panel;
+        return new HiddenListParts(panel, window, title, count, list);
     }
 
     private static GameObject HiddenRow()
