@@ -122,7 +122,7 @@ public sealed class CellController : Component, ISetText, ISetRectPos, IPointerC
     public void OnPointerClick()
     {
         if (inGameField && TileButton is { Interactable: true })
-            GetComponentInParent<Round.GameLogic>()?.OpenLatter(this);
+            GetComponentInParent<ICellPicker>()?.OpenLatter(this);
     }
 
     /// <summary>The look of a cell the pick-a-cell hint armed, brighter under the keyboard's marker; or its own look again.</summary>

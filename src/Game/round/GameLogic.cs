@@ -13,7 +13,7 @@ namespace Lumifras.Game.Round;
 /// The controller of one round: one crossword level on screen, in the main sequence or as the level of the day.
 /// It sets the round up, judges every submitted word, ends the level when no cell is closed, and carries out the hints.
 /// </summary>
-public sealed partial class GameLogic : Component, ICanAndroidBackNative
+public sealed partial class GameLogic : Component, ICanAndroidBackNative, ICellPicker
 {
     // Links the round screen's template provides.
     public GameObject? controlPanel;
