@@ -26,6 +26,7 @@ public static class GameBootstrap
         {
             main.gameLogic?.SettleBeforeLeaving();
             MainController.SaveParams();
+            main.SaveStatistics();
         }
     }
 }

@@ -117,6 +117,7 @@ public sealed partial class MainController
         gameSettingsPanel?.SetActive(false);
         loadStampLogic?.StambOut();
         SaveParams();
+        SaveStatistics();
     }
 
     /// <summary>Shows the record's balance on the coin label that is shown now.</summary>

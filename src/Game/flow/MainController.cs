@@ -120,6 +120,7 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
         errorMessage = errorWindow?.GetComponent<MessageWindow>();
         SaveController.saveUnreadable += ShowSaveUnreadable;
         RestoreAchievements();
+        LoadStatistics();
         SaveController.saveFailed += ShowSaveFailed;
         // The progress file is read before the message window is ready; a round's file is read when it starts.
         if (SaveController.Unreadable.Count > 0)
@@ -135,6 +136,7 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
 
     protected override void Update()
     {
+        CountTimePlayed();
         if (reinitTimer > 0)
             reinitTimer -= Time.DeltaTime;
         else if (!banerInterstitialInit)

@@ -33,12 +33,15 @@ public sealed partial class GameLogic
                 keyboardLogic?.AnimTrueHintIcon();
                 if (verdict == WordVerdict.CrosswordWordAgain)
                     keyboardLogic?.ShowHintNote(LocalizationManager.GetTextByKey(AlreadyFoundKey));
+                else
+                    mainController?.CountStatistics(s => s.crosswordWords++);
                 CheckSetCrossWords();
                 break;
             case WordVerdict.NewHiddenWord when hidden!.SetWord(word):
                 walletController?.Inc5Coins();
                 // The round state marks the word found at once, so the coins must be kept at once too.
                 MainController.SaveParams();
+                mainController?.CountStatistics(s => s.bonusWords++);
                 hiddenWordsButton?.SetAndUpdate();
                 gameState.setHiddenWords = hidden.SetWords;
                 SaveGameState();
@@ -86,6 +89,7 @@ public sealed partial class GameLogic
         var record = BuildLastLevelParams();
         mainController?.SetPrefSaveParams(record);
         AnaliticsController.EndLvl(lvlCount.ToString());
+        mainController?.CountStatistics(s => s.levelsFinished++);
         mainController?.AchievementController?.mainGame?.Invoke(record.lvlCount);
         mainController?.SaveAchievements();
     }
@@ -97,6 +101,7 @@ public sealed partial class GameLogic
         dailyEndPanel?.SetActive(true);
         mainController?.BlockDailyGame();
         mainController?.IncDailyGameCounter();
+        mainController?.CountDailyCompleted();
         AnaliticsController.EndDailyGame();
     }
 

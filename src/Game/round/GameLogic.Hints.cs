@@ -69,6 +69,7 @@ public sealed partial class GameLogic
         SaveGameState();
         MainController.SaveParams();
         AnaliticsController.SpendVirtualCurrency(lvlCount, hintName, price.ToString(), walletController.Coins.ToString());
+        mainController?.CountStatistics(s => s.HintUsed(hintName));
     }
 
     /// <summary>Whether the pick-a-cell hint is armed: its closed cells are marked and the rest of the round waits for a pick.</summary>

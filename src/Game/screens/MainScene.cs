@@ -11,7 +11,7 @@ namespace Lumifras.Game.Screens;
 
 /// <summary>
 /// The whole scene: the root object with the application controller and the services beside it, and under it
-/// the menu, the settings panel, the rate-us panel, the achievement list, the message window, the achievement
+/// the menu, the settings panel, the rate-us panel, the achievement list, the statistics, the message window, the achievement
 /// pop-ups, the screen cover and the adverts' layer, in drawing order.
 /// A game screen is put right above the menu while a game runs.
 /// </summary>
@@ -32,6 +32,8 @@ public static class MainScene
         main.AddChild(rateUs);
         var achievementsPanel = AchievementsPanelTemplate.Build();
         main.AddChild(achievementsPanel);
+        var statisticsPanel = StatisticsPanelTemplate.Build();
+        main.AddChild(statisticsPanel);
         var message = MessageWindowTemplate.Build();
         main.AddChild(message);
         var achievements = AchievementPopupTemplate.BuildLayer();
@@ -62,6 +64,7 @@ public static class MainScene
             errorWindow = message,
             achievementController = achievements.GetComponent<AchievementController>(),
             achievementsPanel = achievementsPanel,
+            statisticsPanel = statisticsPanel,
             notificationController = notifications,
         };
         main.AddComponent(controller);

@@ -30,6 +30,7 @@ public static class MenuScreen
 
         var settings = Ui.MakeButton("SettingsButton", menu, new Vector2(0f, 1f), new Vector2(95, -95), new Vector2(120, 120), "⚙", Theme.PanelLight, Theme.Text, 70);
         settings.GameObject.AddComponent<SettingsButton>();
+        var statistics = StatisticsButton(menu);
         CoinPill(menu, new Vector2(1f, 1f), new Vector2(CoinsX, -95));
 
         var play = Ui.MakeButton("PlayButton", menu, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(640, 220), "");
@@ -49,7 +50,7 @@ public static class MenuScreen
         achievements.OnClick += () => achievements.GetComponentInParent<MainController>()?.OpenAchievements();
         menu.AddComponent<Arrangement>().arrange = shape => Arrange(menu, shape);
 
-        var keys = menu.AddComponent<FocusGroup>().With(settings, play, daily, speed, achievements, bonus);
+        var keys = menu.AddComponent<FocusGroup>().With(settings, statistics, play, daily, speed, achievements, bonus);
         keys.IsModal = false;
         keys.MainControls.Add(play);
         return menu;
@@ -83,6 +84,24 @@ public static class MenuScreen
         Put(menu, "AchievementsButton", new Vector2(0, otherY - (wide ? 160 * k : 155)), scale: k);
         DailyBonusTemplate.Arrange(menu, shape);
         FitCoinPill(menu.Find("Coins"), menu.Scene?.TextScale ?? 1f, CoinsX);
+    }
+
+    /// <summary>
+    /// The way to the statistics: a round button under the settings button, in both arrangements, with a bar chart
+    /// drawn on it.
+    /// </summary>
+    private static Button StatisticsButton(GameObject menu)
+    {
+        var button = Ui.MakeButton("StatisticsButton", menu, new Vector2(0f, 1f), new Vector2(95, -235), new Vector2(120, 120), "", Theme.PanelLight);
+        var bars = new[] { (-26f, 34f), (0f, 62f), (26f, 46f) };
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var (x, height) = bars[i];
+            var bar = Ui.Node("Bar" + i, button.GameObject, new Vector2(0.5f, 0.5f), new Vector2(x, height / 2 - 30), new Vector2(18, height));
+            bar.AddImage(Theme.Text, raycast: false);
+        }
+        button.OnClick += () => button.GetComponentInParent<MainController>()?.OpenStatistics();
+        return button;
     }
 
     /// <summary>The menu's coin pill's centre, from the right edge.</summary>
@@ -140,13 +159,13 @@ public static class MenuScreen
         amount.RectTransform.SizeDelta = new Vector2(amountWidth, amount.RectTransform.SizeDelta.Y);
     }
 
-    /// <summary>Whether a panel of the application (settings, message, rate-us, achievements) covers the screen.</summary>
+    /// <summary>Whether a panel of the application (settings, message, rate-us, achievements, statistics) covers the screen.</summary>
     public static bool OverlayOpen(GameObject screen)
     {
         var main = screen.GetComponentInParent<MainController>();
         if (main is null)
             return false;
         return main.gameSettingsPanel is { ActiveSelf: true } || main.errorWindow is { ActiveSelf: true } || main.rateUsPanel is { ActiveSelf: true }
-            || main.achievementsPanel is { ActiveSelf: true };
+            || main.achievementsPanel is { ActiveSelf: true } || main.statisticsPanel is { ActiveSelf: true };
     }
 }

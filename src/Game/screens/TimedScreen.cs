@@ -199,7 +199,7 @@ public static partial class TimedScreen
 
     private static SpeedGameFinishPanel FinishPanel(GameObject root)
     {
-        var (panel, window) = Modal.Build("FinishPanel", root, new Vector2(940, 760), "");
+        var (panel, window) = Modal.Build("FinishPanel", root, new Vector2(940, 980), "");
         var won = Ui.Node("FinishLabel", window, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(800, 110));
         won.AddLabel("timed_won", 76, Theme.Accent, bold: true).Localize();
         won.SetActive(false);
@@ -207,11 +207,13 @@ public static partial class TimedScreen
         lost.AddLabel("timed_time_over", 76, Theme.Negative, bold: true).Localize();
         lost.SetActive(false);
 
-        var coin = Ui.Node("Coin", window, new Vector2(0.5f, 0.5f), new Vector2(-150, 30), new Vector2(150, 150));
+        var coin = Ui.Node("Coin", window, new Vector2(0.5f, 0.5f), new Vector2(-150, 130), new Vector2(150, 150));
         coin.AddImage(Theme.Accent, Sprite.Circle("coin", outline: Theme.AccentDark, outlineWidth: 8), raycast: false);
         Ui.Caption(coin, "★", 90, Theme.TextDark);
-        var amount = Ui.Node("CoinText", window, new Vector2(0.5f, 0.5f), new Vector2(90, 30), new Vector2(280, 130));
+        var amount = Ui.Node("CoinText", window, new Vector2(0.5f, 0.5f), new Vector2(90, 130), new Vector2(280, 130));
         amount.AddLabel("+0", 96, Theme.Accent, bold: true);
+        var (resultCaption, result) = Score(window, "Result", -215, "timed_result");
+        var (recordCaption, record) = Score(window, "Record", 215, SpeedGameFinishPanel.RecordKey);
 
         // The exit comes first: it is the first button among the panel's children. "Ещё раз" stands beside it.
         var exit = Ui.MakeButton("ExitButton", window, new Vector2(0.5f, 0f), new Vector2(-215, 100), new Vector2(400, 130), "button_menu").Localize();
@@ -227,7 +229,21 @@ public static partial class TimedScreen
         controller.finishLabel = won;
         controller.timeOwerLabel = lost;
         controller.coinText = amount;
+        controller.resultText = result;
+        controller.recordText = record;
+        controller.recordCaption = recordCaption;
         panel.SetActive(false);
         return controller;
+    }
+
+    /// <summary>One of the finish panel's two scores side by side above its buttons: a caption over a large number.</summary>
+    private static (Label Caption, Label Value) Score(GameObject window, string name, float x, string captionKey)
+    {
+        var score = Ui.Node(name, window, new Vector2(0.5f, 0f), new Vector2(x, 420), new Vector2(410, 170));
+        var caption = Ui.Node("Caption", score, new Vector2(0.5f, 1f), new Vector2(0, -32), new Vector2(410, 64));
+        var captionLabel = caption.AddLabel(captionKey, 40, Theme.TextDim).Localize();
+        var value = Ui.Node("Value", score, new Vector2(0.5f, 0f), new Vector2(0, 53), new Vector2(410, 106));
+        var valueLabel = value.AddLabel("0", 80, Theme.Text, bold: true);
+        return (captionLabel, valueLabel);
     }
 }

@@ -1,6 +1,7 @@
 using Lumifras.Engine.Scene;
 using Lumifras.Engine.UI;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Localization;
 using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Timed;
@@ -11,6 +12,14 @@ public sealed class SpeedGameFinishPanel : Component
     public GameObject? timeOwerLabel;
     public GameObject? finishLabel;
     public GameObject? coinText;
+
+    /// <summary>The round's result and the record beside it, with the record's caption, which marks a new one (template).</summary>
+    public Label? resultText;
+    public Label? recordText;
+    public Label? recordCaption;
+
+    public const string RecordKey = "timed_record";
+    public const string NewRecordKey = "timed_new_record";
 
     /// <summary>The exit control: the first button among the panel's children.</summary>
     public Button? button;
@@ -31,6 +40,23 @@ public sealed class SpeedGameFinishPanel : Component
         var label = coinText?.GetComponentInChildren<Label>(includeInactive: true);
         if (label is not null)
             label.Text = $"+{s}";
+    }
+
+    /// <summary>The round's right answers beside the best round's; a new best is marked in the record's caption.</summary>
+    public void SetResult(int result, int best, bool newBest)
+    {
+        if (resultText is not null)
+            resultText.Text = result.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (recordText is not null)
+        {
+            recordText.Text = best.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            recordText.Color = newBest ? Look.Theme.Accent : Look.Theme.Text;
+        }
+        if (recordCaption is not null)
+        {
+            recordCaption.Localize(newBest ? NewRecordKey : RecordKey);
+            recordCaption.Color = newBest ? Look.Theme.Accent : Look.Theme.TextDim;
+        }
     }
 
     public void OpenFinishLabel() => finishLabel?.SetActive(true);

@@ -44,6 +44,9 @@ public sealed partial class SpeedGameLogic : Component, ICanAndroidBackNative
     public int decTime = 5;
     public int reward = 50;
 
+    /// <summary>The right answers given in this round: its result, set against the record.</summary>
+    public int rightAnswers;
+
     private WalletController? walletController;
     private MainController? mainController;
     private bool ended;
@@ -141,6 +144,7 @@ public sealed partial class SpeedGameLogic : Component, ICanAndroidBackNative
     {
         if (state == isCorrect)
         {
+            rightAnswers++;
             timeInSec += addTime;
             hintController?.AnimAddTime();
             progressController?.AddValue(progressStep);
@@ -181,6 +185,7 @@ public sealed partial class SpeedGameLogic : Component, ICanAndroidBackNative
         AnaliticsController.SpeedGameWin(reward.ToString(CultureInfo.InvariantCulture), timeInSec.ToString(CultureInfo.InvariantCulture));
         AnaliticsController.EndSpeedGame();
         mainController?.IncSpeedGameCounter();
+        ShowResult(won: true);
     }
 
     public void LoseGame()
@@ -203,6 +208,14 @@ public sealed partial class SpeedGameLogic : Component, ICanAndroidBackNative
         }
         finishPanel?.OpenPanel();
         AnaliticsController.EndSpeedGame();
+        ShowResult(won: false);
+    }
+
+    /// <summary>Books the round's result in the statistics and shows it on the finish panel beside the record.</summary>
+    private void ShowResult(bool won)
+    {
+        bool newBest = mainController?.CountTimedRound(won, rightAnswers) ?? false;
+        finishPanel?.SetResult(rightAnswers, mainController?.statistics.timedBest ?? rightAnswers, newBest);
     }
 
     /// <summary>The clock's text for <paramref name="t"/> seconds: whole minutes and whole seconds, two digits each.</summary>

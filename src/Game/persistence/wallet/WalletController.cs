@@ -35,14 +35,18 @@ public sealed class WalletController
     public void IncCoins(long add, string location)
     {
         int amount = checked((int)add);
+        int before = coins;
         coins = Sum(coins, amount);
         AnaliticsController.EarnVirtualCurrency(location, add.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Counted(s => s.coinsEarned += Math.Max(0, coins - before));
     }
 
     /// <summary>The 5 coins of a found hidden word; not reported.</summary>
     public int Inc5Coins()
     {
+        int before = coins;
         coins = Sum(coins, 5);
+        Counted(s => s.coinsEarned += coins - before);
         return 5;
     }
 
@@ -52,10 +56,20 @@ public sealed class WalletController
     /// </summary>
     public void DecCoins(int decCoiuns)
     {
-        if (decCoiuns > 0)
-            coins = Sum(coins, -(long)decCoiuns);
+        if (decCoiuns <= 0)
+            return;
+        int before = coins;
+        coins = Sum(coins, -(long)decCoiuns);
+        Counted(s => s.coinsSpent += before - coins);
     }
 
     /// <summary>A balance plus an amount, held between 0 and the largest balance.</summary>
     private static int Sum(int balance, long amount) => (int)Math.Clamp(balance + amount, 0, int.MaxValue);
+
+    /// <summary>The player's statistics count every coin that passes through the one wallet of the game.</summary>
+    private void Counted(Action<Statistics.PlayStatistics> change)
+    {
+        if (Flow.MainController.instance is { } main && ReferenceEquals(Flow.MainController.prefSaveParams?.wallet, this))
+            main.CountStatistics(change);
+    }
 }
