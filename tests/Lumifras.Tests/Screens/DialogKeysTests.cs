@@ -245,6 +245,8 @@ public sealed class DialogKeysTests
         game.Press(Key.Tab);
         Assert.Equal("SettingsButton", focus.Focused!.GameObject.Name);
         game.Press(Key.Right);
+        Assert.Equal("StatisticsButton", focus.Focused!.GameObject.Name);
+        game.Press(Key.Right);
         Assert.Equal("PlayButton", focus.Focused!.GameObject.Name);
         game.Press(Key.Right);
         Assert.Equal("DailyButton", focus.Focused!.GameObject.Name);
