@@ -64,7 +64,8 @@ public static class StatisticsPanelTemplate
         float s = MathF.Max(1f, window.Scene?.TextScale ?? 1f);
         float rowHeight = RowHeight * s;
         var portrait = new Vector2(PortraitWidth, Height(1, rowHeight));
-        var landscape = new Vector2(LandscapeWidth, Height(2, rowHeight));
+        // Wide, a larger text widens the window too, so that the names keep room beside their values.
+        var landscape = new Vector2(LandscapeWidth + 500 * (s - 1), Height(2, rowHeight));
         bool wide = Fit(landscape, shape) >= Fit(portrait, shape);
         int columns = wide ? 2 : 1;
         var size = wide ? landscape : portrait;
@@ -82,7 +83,7 @@ public static class StatisticsPanelTemplate
             var row = window.Find("Row" + i)!;
             Put(row, new Vector2(0f, 1f), new Vector2(Side + rowWidth / 2 + column * (rowWidth + ColumnGap), -RowsTop - rowHeight / 2 - line * (rowHeight + RowGap)),
                 new Vector2(rowWidth, rowHeight));
-            float valueWidth = 230 * s;
+            float valueWidth = 240 * s;
             Put(row.Find("Value")!, new Vector2(1f, 0.5f), new Vector2(-24 - valueWidth / 2, 0), new Vector2(valueWidth, rowHeight - 10));
             float nameWidth = rowWidth - 24 - valueWidth - 20 - 24;
             Put(row.Find("Name")!, new Vector2(0f, 0.5f), new Vector2(24 + nameWidth / 2, 0), new Vector2(nameWidth, rowHeight - 10));

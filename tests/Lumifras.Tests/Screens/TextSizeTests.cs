@@ -24,7 +24,7 @@ public sealed class TextSizeTests
     {
         var data = new TheoryData<string, int, int, string>();
         foreach (var row in LayoutCheck.Shapes)
-            foreach (var screen in new[] { "menu", "round", "settings", "message", "rate", "tutorial", "last", "next", "daily", "hidden", "achievements" })
+            foreach (var screen in new[] { "menu", "round", "settings", "message", "rate", "tutorial", "last", "next", "daily", "hidden", "achievements", "statistics" })
                 data.Add((string)row[0], (int)row[1], (int)row[2], screen);
         return data;
     }

@@ -164,13 +164,14 @@ public sealed class GameHarness : IDisposable
         return min + size / 2;
     }
 
-    /// <summary>A panel of the game by a short name: settings, message, rate, achievements, cover, or one of the round's.</summary>
+    /// <summary>A panel of the game by a short name: settings, message, rate, achievements, statistics, cover, or one of the round's.</summary>
     public GameObject Panel(string name) => name switch
     {
         "settings" => Main.gameSettingsPanel!,
         "message" => Main.errorWindow!,
         "rate" => Main.rateUsPanel!,
         "achievements" => Main.achievementsPanel!,
+        "statistics" => Main.statisticsPanel!,
         "tutorial" => Find("Main/Round/TutorialWindow"),
         "last" => Find("Main/Round/LastPanel"),
         "next" => Find("Main/Round/NextLevelPanel"),
