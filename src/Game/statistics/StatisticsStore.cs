@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Lumifras.Engine.Platform;
-using Lumifras.Game.Persistence;
 
 namespace Lumifras.Game.Statistics;
 
