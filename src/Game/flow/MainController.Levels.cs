@@ -132,6 +132,9 @@ public sealed partial class MainController
         label.SetLabel(prefSaveParams.wallet!.Coins);
     }
 
+    /// <summary>The coin balance of the screen shown now: the game screen's, or the menu's.</summary>
+    public CoinsLabel? ShownCoinsLabel() => FindShownCoinsLabel();
+
     private CoinsLabel? FindShownCoinsLabel()
     {
         if (_gameObj is not null && _gameObj.ActiveInHierarchy)

@@ -26,8 +26,11 @@ public sealed partial class GameLogic
         switch (verdict)
         {
             case WordVerdict.CrosswordWord or WordVerdict.CrosswordWordAgain:
+                var openedNow = cells.Where(c => !c.IsShow).ToHashSet();
                 foreach (var cell in cells)
                     cell.ShowLatter();
+                if (keyboardLogic?.viewWordController is { } line)
+                    LetterFlight.Send(GameObject, line.lettars, cells, openedNow);
                 SetGameState();
                 SaveGameState();
                 keyboardLogic?.AnimTrueHintIcon();
@@ -47,6 +50,7 @@ public sealed partial class GameLogic
                 SaveGameState();
                 keyboardLogic?.AnimTrueHintIcon();
                 AddHiddenWordAnimation(5);
+                CoinsLabel.FlyFrom(keyboardLogic?.viewWordController?.GameObject ?? GameObject, 5);
                 break;
             default:
                 keyboardLogic?.AnimFalseHintIcon();

@@ -5,13 +5,14 @@ using Lumifras.Game.Flow;
 using Lumifras.Game.Localization;
 using Lumifras.Game.Look;
 using Lumifras.Game.Persistence;
+using Lumifras.Game.Round;
 using Lumifras.Game.Services;
 
 namespace Lumifras.Game.Screens;
 
 /// <summary>
 /// The whole scene: the root object with the application controller and the services beside it, and under it
-/// the menu, the settings panel, the rate-us panel, the achievement list, the statistics, the message window, the achievement
+/// the menu, the settings panel, the rate-us panel, the achievement list, the statistics, the message window, the layer paid coins fly through, the achievement
 /// pop-ups, the screen cover and the adverts' layer, in drawing order.
 /// A game screen is put right above the menu while a game runs.
 /// </summary>
@@ -36,6 +37,7 @@ public static class MainScene
         main.AddChild(statisticsPanel);
         var message = MessageWindowTemplate.Build();
         main.AddChild(message);
+        Ui.Fill("CoinFlights", main).AddComponent<CoinFlightLayer>();
         var achievements = AchievementPopupTemplate.BuildLayer();
         main.AddChild(achievements);
         var reminder = ReminderToastTemplate.Build();

@@ -92,7 +92,8 @@ public sealed class DailyBonusTests : IDisposable
         int before = wallet.Coins;
 
         game.Click(Body);
-        game.Frames(30);
+        // The coins fly to the balance, which counts them as they land.
+        game.Frames(Math.Max(30, (int)(Lumifras.Game.Round.CoinsLabel.MostFlightSeconds / GameHarness.Frame) + 2));
 
         Assert.Equal(before + 50, wallet.Coins);
         Assert.Equal(before + 50, SaveController.Load()!.wallet!.Coins);

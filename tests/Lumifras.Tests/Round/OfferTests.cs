@@ -97,6 +97,8 @@ public sealed class OfferTests
         Assert.Equal(before + worth, ads.Coins);
         Assert.Contains(ads.Game.Log.Lines, l => l.Message == "add coin " + worth);
         Assert.Equal($"+{worth} монет", view.text!.Text);
+        // The coins fly to the balance, which counts them as they land.
+        ads.Game.Frames((int)(CoinsLabel.MostFlightSeconds / GameHarness.Frame) + 2);
         Assert.Equal((before + worth).ToString(), ads.Game.Text("Main/Round/TopBar/Coins/Amount"));
 
         view.OnClickBtn();

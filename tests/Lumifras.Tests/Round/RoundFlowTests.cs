@@ -65,6 +65,8 @@ public sealed class RoundFlowTests
 
         game.Press(Key.Enter); // the empty word: wrong
         Assert.Equal(1f, round.failTryToOpenAdBtn);
+        // The bonus word's coins fly to the balance, which counts them as they land.
+        game.Frames((int)(CoinsLabel.MostFlightSeconds / GameHarness.Frame) + 2);
         Assert.Equal((coins + 5).ToString(), game.Text("Main/Round/TopBar/Coins/Amount"));
     }
 

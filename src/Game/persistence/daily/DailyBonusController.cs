@@ -131,6 +131,7 @@ public sealed class DailyBonusController : Component
     {
         AnaliticsController.GetDailyBonus(count);
         MainController.instance?.AddToWallet(count, Location);
+        Round.CoinsLabel.FlyFrom(GameObject.Find("Body") ?? GameObject, checked((int)count));
     }
 
     private void ShowCountdown(DateTime now, DateTime taken)

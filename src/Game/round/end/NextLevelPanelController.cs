@@ -104,11 +104,11 @@ public sealed class NextLevelPanelController : Component, IRunInc
         return true;
     }
 
-    private void ActiveBonusX1() => Pay(standart_reward);
+    private void ActiveBonusX1() => Pay(standart_reward, getRewaedX1);
 
-    private void ActiveBonusX2() => Pay(bonusReward);
+    private void ActiveBonusX2() => Pay(bonusReward, getRewaedX2);
 
-    private void Pay(int amount)
+    private void Pay(int amount, GameObject? source)
     {
         if (rewardPaid)
             return;
@@ -118,6 +118,8 @@ public sealed class NextLevelPanelController : Component, IRunInc
         round?.AddToWallet(amount, "main_game_end_panel");
         round?.SetUpdateCoinsLabel();
         coinsLabel?.SetLabel(MainController.prefSaveParams?.wallet?.Coins ?? 0);
+        if (source is not null)
+            CoinsLabel.FlyFrom(source, amount);
     }
 
     private static void Wire(GameObject? control, Action action)

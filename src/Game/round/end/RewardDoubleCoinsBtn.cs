@@ -37,6 +37,7 @@ public sealed class RewardDoubleCoinsBtn : RewardedAdButton
         {
             MainController.instance?.ShowMessage(GameTexts.CoinsReceived(bonusReward));
             gameLogic?.AddToWallet(bonusReward, "main_game_end_panel");
+            CoinsLabel.FlyFrom(GameObject, bonusReward);
         }
         nextLevelPanelController?.OpenNextLvlBtn();
         gameLogic?.GoNextLvl();

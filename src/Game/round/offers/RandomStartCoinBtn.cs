@@ -68,6 +68,7 @@ public sealed class RandomStartCoinBtn : Component
             return;
         collected = true;
         gameLogic?.AddFreeCoins(coins);
+        CoinsLabel.FlyFrom(GameObject, coins);
         image?.SetActive(false);
         coinImage?.SetActive(false);
         if (text is not null)
