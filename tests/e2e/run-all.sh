@@ -42,6 +42,14 @@ for wanted in [("level_start", "0", None), ("level_end", "0", None), ("earn_virt
 PY
 passed=$((passed + 1))
 
+echo "-- the statistics after three levels, upright and wide, and after a restart"
+data=$(mktemp -d)
+python3 tests/e2e/statistics.py "$game" "$out/bin/content" "$data" "$out"
+for png in statistics-540x960 statistics-1600x900 statistics-again; do
+  python3 tests/e2e/check-png.py "$out/$png.png"
+done
+passed=$((passed + 1))
+
 echo "-- a round comes back after a restart"
 data=$(mktemp -d)
 python3 tests/e2e/restore.py "$game" "$out/bin/content" "$data" "$out"
@@ -149,6 +157,7 @@ python3 tests/e2e/timed.py "$game" "$data" "$out" win 540x960
 [ "$(member "$data/spd.sv" "['members']['wallet']['members']['coins']")" = 250 ] || { echo "coins are not 250 after the win"; exit 1; }
 [ "$(member "$data/spd.sv" "['members']['speedTutorialOff']")" = True ] || { echo "the tutorial is not off after the win"; exit 1; }
 [ "$(member "$data/spd3.sv" "['members']['speedGames']")" = 1 ] || { echo "the won timed rounds are not 1"; exit 1; }
+python3 -c "import json,sys; s=json.load(open(sys.argv[1])); assert (s['timedWon'], s['timedLost']) == (1, 0) and s['timedBest'] >= 16, s" "$data/statistics.json"
 for png in timed-win-tutorial timed-win-play timed-win-finish; do
   python3 tests/e2e/check-png.py "$out/$png.png"
 done
@@ -160,6 +169,7 @@ python3 tests/e2e/timed.py "$game" "$data" "$out" lose 1600x900
 [ "$(member "$data/spd.sv" "['members']['wallet']['members']['coins']")" = 200 ] || { echo "coins changed after the loss"; exit 1; }
 [ "$(member "$data/spd.sv" "['members']['speedTutorialOff']")" = False ] || { echo "the tutorial is off after a loss"; exit 1; }
 [ ! -e "$data/spd3.sv" ] || [ "$(member "$data/spd3.sv" "['members']['speedGames']")" = 0 ] || { echo "a lost round was counted"; exit 1; }
+python3 -c "import json,sys; s=json.load(open(sys.argv[1])); assert (s['timedWon'], s['timedLost']) == (0, 1), s" "$data/statistics.json"
 passed=$((passed + 1))
 
 echo "-- adverts: the banner, x2 through the rewarded video, in a portrait and a landscape window"
