@@ -83,7 +83,7 @@ public sealed class CoinsLabel : Component
             var coin = Ui.Node("FlyingCoin", layer, Vector2.Zero, start, new Vector2(64, 64));
             coin.AddImage(Theme.Accent, Sprite.Circle("coin", outline: Theme.AccentDark, outlineWidth: 5), raycast: false);
             flying.Add(coin);
-            coin.AnchorTo(to, FlightSeconds, Easing.InQuart).SetDelay(i * StaggerSeconds).OnComplete(() => Land(coin, share));
+            coin.AnchorTo(to, FlightSeconds, Easing.InOutSine).SetDelay(i * StaggerSeconds).OnComplete(() => Land(coin, share));
         }
     }
 

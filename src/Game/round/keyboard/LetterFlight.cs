@@ -39,9 +39,11 @@ public static class LetterFlight
                 continue;
             used[j] = true;
 
+            // A tile of the word line may still be growing in: the letter sets off at the tile's full size.
             var (fromMin, fromSize) = tiles[i].RectTransform.WorldRect;
             var (toMin, toSize) = target.RectTransform.WorldRect;
-            var size = fromSize / parentScale;
+            var lineScale = tiles[i].Parent?.RectTransform.World.Scale ?? parentScale;
+            var size = tiles[i].RectTransform.Size * lineScale / parentScale;
             var ghost = Ui.Node(LetterName, round, Vector2.Zero, (fromMin + fromSize / 2 - parentMin) / parentScale, size);
             var look = tiles[i].GetComponent<Image>();
             ghost.AddImage(look?.Color ?? Theme.Accent, look?.Sprite, raycast: false);
