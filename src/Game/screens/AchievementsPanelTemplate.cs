@@ -34,10 +34,7 @@ public static class AchievementsPanelTemplate
         title.Localize();
         var panel = root.AddComponent<AchievementsPanel>();
 
-        var close = Ui.MakeButton("CloseButton", window, new Vector2(1f, 1f), new Vector2(-80, -80), new Vector2(104, 104), "✕",
-            Theme.PanelLight, Theme.Text, 54);
-        close.GameObject.GetComponent<Image>()!.Sprite = Theme.Round;
-        close.OnClick += panel.Close;
+        var close = Modal.CloseButton(window, panel.Close);
 
         var tabs = new Button[TabCaptions.Length];
         for (int i = 0; i < tabs.Length; i++)

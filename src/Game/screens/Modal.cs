@@ -29,6 +29,16 @@ public static class Modal
         return (backdrop, window);
     }
 
+    /// <summary>The round ✕ in a window's top right corner.</summary>
+    public static Button CloseButton(GameObject window, Action close)
+    {
+        var button = Ui.MakeButton("CloseButton", window, new Vector2(1f, 1f), new Vector2(-80, -80), new Vector2(104, 104), "✕",
+            Theme.PanelLight, Theme.Text, 54);
+        button.GameObject.GetComponent<Image>()!.Sprite = Theme.Round;
+        button.OnClick += close;
+        return button;
+    }
+
     /// <summary>
     /// The keyboard's way through a dialog: Tab and the arrows go through <paramref name="controls"/>, Enter presses
     /// the first shown of <paramref name="main"/>, Escape presses <paramref name="cancel"/> (none: Escape is the back key).

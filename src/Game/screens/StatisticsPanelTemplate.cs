@@ -24,10 +24,7 @@ public static class StatisticsPanelTemplate
         window.Find("Title")!.Localize();
         var panel = root.AddComponent<StatisticsPanel>();
 
-        var close = Ui.MakeButton("CloseButton", window, new Vector2(1f, 1f), new Vector2(-80, -80), new Vector2(104, 104), "✕",
-            Theme.PanelLight, Theme.Text, 54);
-        close.GameObject.GetComponent<Image>()!.Sprite = Theme.Round;
-        close.OnClick += panel.Close;
+        var close = Modal.CloseButton(window, panel.Close);
 
         var values = new Label[StatisticsPanel.Rows.Length];
         for (int i = 0; i < values.Length; i++)

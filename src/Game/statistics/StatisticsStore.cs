@@ -154,29 +154,18 @@ public sealed class StatisticsStore
         return value;
     }
 
-    private string ReadText()
-    {
-        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
-            throw new FormatException($"it is larger than {MaxFileBytes} bytes");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
-    }
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private string ReadText() =>
+        new FileInfo(FilePath).Length <= MaxFileBytes
+            ? StrictUtf8.GetString(File.ReadAllBytes(FilePath))
+            : throw new FormatException($"it is larger than {MaxFileBytes} bytes");
 
     private void MoveAside(string reason)
     {
-        var utc = DateTime.SpecifyKind(clock.Now - clock.UtcOffset, DateTimeKind.Utc);
-        string stem = $"{FilePath}.damaged-{utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        string target = stem;
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-            target = $"{stem}-{n}";
         try
         {
-            if (Directory.Exists(FilePath))
-                Directory.Move(FilePath, target);
-            else
-                File.Move(FilePath, target);
+            string target = DamagedFile.KeepAside(FilePath, clock);
             Log.Error($"{FilePath} could not be read ({reason}) and was kept as {target}; the statistics are counted again.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
