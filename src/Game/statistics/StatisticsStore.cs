@@ -45,19 +45,27 @@ public sealed class StatisticsStore
     /// <summary>The stored statistics, or none with the reason.</summary>
     public (PlayStatistics? Statistics, Found Found) Load()
     {
-        var kind = DurableFile.KindOf(FilePath);
-        if (kind == FileKind.Missing)
-            return (null, Found.Missing);
-        try
+        var read = BoundedFile.Read(FilePath, MaxFileBytes);
+        switch (read.Outcome)
         {
-            if (kind != FileKind.Regular)
-                throw new FormatException($"it is not a plain file ({kind})");
-            return (Parse(ReadText()), Found.Read);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            MoveAside(e.Message);
-            return (null, Found.Damaged);
+            case ReadOutcome.Missing:
+                return (null, Found.Missing);
+            case ReadOutcome.Unreadable:
+                Log.Error($"{FilePath} could not be read ({read.Problem}); the statistics are counted again.");
+                return (null, Found.Damaged);
+            case ReadOutcome.Read:
+                try
+                {
+                    return (Parse(StrictUtf8.GetString(read.Bytes)), Found.Read);
+                }
+                catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException)
+                {
+                    BoundedFile.SetAside(FilePath, e.Message, clock);
+                    return (null, Found.Damaged);
+                }
+            default:
+                BoundedFile.SetAside(FilePath, read.Problem, clock);
+                return (null, Found.Damaged);
         }
     }
 
@@ -155,22 +163,4 @@ public sealed class StatisticsStore
     }
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    private string ReadText() =>
-        new FileInfo(FilePath).Length <= MaxFileBytes
-            ? StrictUtf8.GetString(File.ReadAllBytes(FilePath))
-            : throw new FormatException($"it is larger than {MaxFileBytes} bytes");
-
-    private void MoveAside(string reason)
-    {
-        try
-        {
-            string target = DamagedFile.KeepAside(FilePath, clock);
-            Log.Error($"{FilePath} could not be read ({reason}) and was kept as {target}; the statistics are counted again.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{FilePath} could not be read ({reason}) nor moved aside ({e.Message}); the statistics are counted again.");
-        }
-    }
 }
