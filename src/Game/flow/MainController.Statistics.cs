@@ -19,6 +19,7 @@ public sealed partial class MainController
     public PlayStatistics statistics = new();
 
     private StatisticsStore? statisticsStore;
+    private bool statisticsChanged;
 
     /// <summary>The longest stretch of real time one frame adds to the time played (a sleeping machine plays no game).</summary>
     private const float MostPlayedInAFrame = 5f;
@@ -30,18 +31,18 @@ public sealed partial class MainController
         statisticsPanel?.SetActive(true);
     }
 
-    /// <summary>Changes the statistics and keeps them.</summary>
+    /// <summary>Changes the statistics at once; they are kept at the end of the frame, once for all of its changes.</summary>
     public void CountStatistics(Action<PlayStatistics> change)
     {
         change(statistics);
-        SaveStatistics();
+        statisticsChanged = true;
     }
 
     /// <summary>Books a finished timed round; true when its right answers are a new record.</summary>
     public bool CountTimedRound(bool won, int rightAnswers)
     {
         bool best = statistics.TimedRound(won, rightAnswers);
-        SaveStatistics();
+        statisticsChanged = true;
         return best;
     }
 
@@ -55,7 +56,11 @@ public sealed partial class MainController
     /// <summary>The daily streak as it stands today (by the time service's date): none once a day has been missed.</summary>
     public int ShownStreak() => statistics.streak.ShownOn(DailyGameDay.Of(KnownNow()));
 
-    public void SaveStatistics() => statisticsStore?.Save(statistics);
+    public void SaveStatistics()
+    {
+        statisticsChanged = false;
+        statisticsStore?.Save(statistics);
+    }
 
     // Before the first frame, once the progress record and the achievement counters are read.
     private void LoadStatistics()
@@ -77,5 +82,12 @@ public sealed partial class MainController
     {
         if (Scene.HasFocus)
             statistics.secondsPlayed += Math.Min(Time.UnscaledDeltaTime, MostPlayedInAFrame);
+    }
+
+    // A word found pays coins and counts a word: one write for both.
+    protected override void LateUpdate()
+    {
+        if (statisticsChanged)
+            SaveStatistics();
     }
 }
