@@ -64,4 +64,27 @@ public sealed class StatisticsLayoutTests
         bool twoColumns = window.Find("Row0")!.RectTransform.WorldRect.Min.X + 1 < window.Find("Row13")!.RectTransform.WorldRect.Min.X;
         Assert.Equal(width > height, twoColumns);
     }
+
+    /// <summary>
+    /// The menu's daily button with a streak of up to 99 days in its caption keeps the caption inside it at its size,
+    /// in both languages and at every text size (a longer streak shrinks it a little more).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheDailyButtonsStreak_KeepsInsideTheButton(string shape, int width, int height, float textScale, string language)
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetString(LocalizationManager.PreferenceKey, language);
+        preferences.SetInt(Lumifras.Game.Persistence.SaveController.HasPlayedKey, 1);
+        using var game = new GameHarness(preferences: preferences);
+        game.Scene.SetCanvasShape(width, height);
+        game.Scene.TextScale = textScale;
+        var today = DateOnly.FromDateTime(game.Services.Clock.Now);
+        game.Main.statistics.streak = new DailyStreak(99, 99, today);
+        game.Frames(5);
+
+        var button = game.Find("Main/Menu/DailyButton");
+        Assert.EndsWith("⚡99", game.Text("Main/Menu/DailyButton"));
+        LayoutCheck.TextsFit($"the daily button at {shape}, {textScale:P0}, {language}", button);
+    }
 }
