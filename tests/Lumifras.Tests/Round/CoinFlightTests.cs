@@ -143,6 +143,27 @@ public sealed class CoinFlightTests : IDisposable
         Assert.Equal((before + 50).ToString(), game.Text("Main/Menu/Coins/Amount"));
     }
 
+    /// <summary>The x2 reward flies too, and the next level, built at once, shows the whole balance.</summary>
+    [Fact]
+    public void TheRewardedX2_FliesItsCoins_AndTheNextLevelShowsTheWholeBalance()
+    {
+        using var ads = new Lumifras.Tests.Services.AdsGame();
+        ads.LoadVideo();
+        ads.FinishLevel();
+        int before = ads.Coins;
+        ads.Game.Click("Main/Round/NextLevelPanel/Window/RewardX2");
+        ads.Run(Lumifras.Game.Services.SimulatedAdNetwork.RewardedLength + 0.1f);
+        ads.Settle();
+
+        Assert.Equal(before + 100, ads.Coins);
+        Assert.NotEmpty(Flying(ads.Game));
+        ads.Game.SettleCover();
+        Assert.Equal("2", ads.Game.Text("Main/Round/TopBar/Level/Number"));
+        Assert.Empty(Flying(ads.Game));
+        Assert.Equal((before + 100).ToString(), ads.Game.Text("Main/Round/TopBar/Coins/Amount"));
+        Assert.Equal(before + 100, SaveController.Load()!.wallet!.Coins);
+    }
+
     [Fact]
     public void AFoundCrosswordWord_SendsItsLettersFromTheWordLineIntoItsCells_WithoutHoldingTheNextWord()
     {
