@@ -25,7 +25,8 @@ def row(name):
 
 
 def words_of(entry):
-    shown = subprocess.run([game, "levels", "show", str(entry)], check=True, capture_output=True, text=True).stdout
+    """The crossword's words and the main word of catalogue entry `entry` (from 0; `levels show` counts from 1)."""
+    shown = subprocess.run([game, "levels", "show", str(entry + 1)], check=True, capture_output=True, text=True).stdout
     layout = json.loads(shown[shown.index("{"):])
     return layout["setWords"] + [layout["mainWord"]]
 
