@@ -16,7 +16,7 @@ from window import run_script
 game, content, data, out = sys.argv[1:5]
 PANEL = "Main/StatisticsPanel/Window"
 # The rows of the panel, in order (StatisticsPanel.Rows).
-ROWS = ["levels", "crossword_words", "bonus_words", "hint_letter", "hint_word", "coins_earned", "coins_spent",
+ROWS = ["levels", "crossword_words", "bonus_words", "hint_letter", "hint_word", "hint_cell", "coins_earned", "coins_spent",
         "timed_won", "timed_lost", "timed_best", "daily", "streak", "longest_streak", "time"]
 
 

@@ -87,7 +87,7 @@ public static class StatisticsPanelTemplate
         }
     }
 
-    /// <summary>Rows a column holds: the main game's seven figures fill the left one of two.</summary>
+    /// <summary>Rows a column holds: the main game's eight figures fill the left one of two.</summary>
     private static int PerColumn(int columns) => (StatisticsPanel.Rows.Length + columns - 1) / columns;
 
     private static float Height(int columns, float rowHeight)

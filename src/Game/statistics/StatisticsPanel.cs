@@ -26,6 +26,7 @@ public sealed class StatisticsPanel : Component
         ("statistics_bonus_words", (s, _) => Number(s.bonusWords)),
         ("statistics_hint_letter", (s, _) => Number(s.HintsOf(GameLogic.OpenLetterHint))),
         ("statistics_hint_word", (s, _) => Number(s.HintsOf(GameLogic.OpenWordHint))),
+        ("statistics_hint_cell", (s, _) => Number(s.HintsOf(GameLogic.OpenChosenLetterHint))),
         ("statistics_coins_earned", (s, _) => Number(s.coinsEarned)),
         ("statistics_coins_spent", (s, _) => Number(s.coinsSpent)),
         ("statistics_timed_won", (s, _) => Number(s.timedWon)),

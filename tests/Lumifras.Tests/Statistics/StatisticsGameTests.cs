@@ -90,6 +90,7 @@ public sealed class StatisticsGameTests : IDisposable
         Assert.Equal("1", Row(again, "statistics_bonus_words"));
         Assert.Equal("1", Row(again, "statistics_hint_letter"));
         Assert.Equal("0", Row(again, "statistics_hint_word"));
+        Assert.Equal("0", Row(again, "statistics_hint_cell"));
         Assert.Equal("55", Row(again, "statistics_coins_earned"));
         Assert.Equal(price.ToString(), Row(again, "statistics_coins_spent"));
         Assert.Equal("0 мин", Row(again, StatisticsPanel.TimeKey));

@@ -61,7 +61,7 @@ public sealed class StatisticsLayoutTests
         Assert.Equal("999 " + (language == "Russian" ? "ч 59 мин" : "h 59 min"), game.Text($"Main/StatisticsPanel/Window/Row{StatisticsPanel.Rows.Length - 1}/Value"));
         LayoutCheck.TextsFit(where, panel);
         // Upright one column, wide two side by side, the main game's figures in the first.
-        bool twoColumns = window.Find("Row0")!.RectTransform.WorldRect.Min.X + 1 < window.Find("Row13")!.RectTransform.WorldRect.Min.X;
+        bool twoColumns = window.Find("Row0")!.RectTransform.WorldRect.Min.X + 1 < window.Find("Row" + (StatisticsPanel.Rows.Length - 1))!.RectTransform.WorldRect.Min.X;
         Assert.Equal(width > height, twoColumns);
     }
 
