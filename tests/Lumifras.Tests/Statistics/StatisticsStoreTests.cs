@@ -1,5 +1,6 @@
 using Lumifras.Engine.Platform;
 using Lumifras.Game.Statistics;
+using Lumifras.Tests.Support;
 
 namespace Lumifras.Tests.Statistics;
 
@@ -43,7 +44,7 @@ public sealed class StatisticsStoreTests : IDisposable
         Assert.Equal(2, read!.HintsOf("open_letter"));
         Assert.Equal(new DailyStreak(2, 2, new DateOnly(2026, 12, 25)), read.streak);
         Assert.Equal(6, read.dailyCompleted);
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal(new[] { FilePath }, Directory.GetFileSystemEntries(folder));
     }
 
     [Fact]
@@ -116,15 +117,17 @@ public sealed class StatisticsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ASaveThatCannotBeWritten_LeavesTheOldFile()
+    public void ASaveThatCannotBeWritten_LeavesTheOldFile_AndIsLoggedOnce()
     {
-        Store().Save(new PlayStatistics { levelsFinished = 2 });
-        // A folder where the temporary file would go: the write fails before the rename.
-        Directory.CreateDirectory(FilePath + ".tmp");
-        var store = Store();
+        if (!OperatingSystem.IsLinux())
+            return;
+        // A data folder too deep for a temporary file beside the statistics makes every write fail.
+        string deep = DeepFolder.For(folder, StatisticsStore.FileName);
+        File.WriteAllText(Path.Combine(deep, StatisticsStore.FileName), """{ "levelsFinished": 2 }""");
+        var store = new StatisticsStore(new DataFolder(deep), new ManualClock(Moment, TimeSpan.Zero));
         store.Save(new PlayStatistics { levelsFinished = 3 });
         store.Save(new PlayStatistics { levelsFinished = 4 });
-        Assert.Equal(2, Store().Load().Statistics!.levelsFinished);
+        Assert.Equal(2, store.Load().Statistics!.levelsFinished);
         Assert.Single(log.Lines, l => l.Message.StartsWith("The statistics could not be kept"));
     }
 }
