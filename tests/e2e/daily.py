@@ -5,7 +5,8 @@
 1. A first launch: the game opens level 0; in the menu there is no bonus yet; the level of the day is drawn.
 2. The same day: the bonus shows +50 and hides when taken; the level of the day is played to its end from the
    words `levels show` gives for the `dailyLvl` that `save dump` reads; 50 coins; the button then refuses.
-3. The time service one day on: the bonus is back and a new level of the day opens.
+3. The time service one day on: the bonus is back, the button shows a streak of one day, and a new level of the
+   day opens.
 
 usage: daily.py GAME DATA_DIR OUT_DIR
 """
@@ -126,6 +127,8 @@ service["unixtime"] += 24 * 60 * 60
 run("daily-next-day", [
     "frames 30", "wait 2",
     f"expect-active {BODY} true",
+    # Yesterday's level of the day done: a streak of one day stands on the button.
+    f"expect-text {MENU}/DailyButton Уровень дня ⚡1",
     f"click {MENU}/DailyButton", "wait 7",
     "expect-active Main/MessageWindow false",
     "expect-active Main/Round true",

@@ -43,7 +43,6 @@ public static class MenuScreen
 
         var daily = Ui.MakeButton("DailyButton", menu, new Vector2(0.5f, 0.27f), new Vector2(-165, 0), new Vector2(310, 150), "menu_daily", Theme.PanelLight, Theme.Text, 42).Localize();
         daily.GameObject.AddComponent<DailyGamePlayBtn>();
-        daily.GameObject.AddComponent<Statistics.DailyStreakCaption>();
         var speed = Ui.MakeButton("SpeedButton", menu, new Vector2(0.5f, 0.27f), new Vector2(165, 0), new Vector2(310, 150), "menu_timed", Theme.PanelLight, Theme.Text, 46).Localize();
         speed.GameObject.AddComponent<PlaySpeedGameBtn>();
         var bonus = DailyBonusTemplate.Build(menu);

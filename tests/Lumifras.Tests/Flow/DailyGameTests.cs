@@ -217,10 +217,10 @@ public sealed class DailyGameTests : IDisposable
         Assert.NotEqual(before, game.Text(DailyButton));
         Assert.Matches(@"^Уровень дня ✓\nещё 8 ч 5[89] мин$", game.Text(DailyButton));
 
-        // The next day: a level to play, and the banner invites to it again.
+        // The next day: a level to play, with yesterday's a streak of one day, and the banner invites to it again.
         var next = world.Launch(Day.AddDays(1));
         next.Frames(70);
-        Assert.Equal("Уровень дня", next.Text(DailyButton));
+        Assert.Equal("Уровень дня ⚡1", next.Text(DailyButton));
         var again = new Lumifras.Engine.Scene.GameObject("BannerLines");
         var nextLines = again.AddComponent<Lumifras.Game.Services.BannerCreative>();
         nextLines.title = Lumifras.Game.Look.Ui.AddLabel(again, "", 40, Lumifras.Engine.UI.Color.White);

@@ -15,6 +15,13 @@ public sealed class DailyStreakGameTests : IDisposable
 
     private static string Caption(GameHarness game) => game.Text(DailyButton);
 
+    /// <summary>The streak the daily button's caption shows ("Уровень дня ⚡3", "Уровень дня ⚡3 ✓ …"), 0 for none.</summary>
+    private static int OnButton(GameHarness game)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(Caption(game), "⚡([0-9]+)");
+        return match.Success ? int.Parse(match.Groups[1].Value) : 0;
+    }
+
     private static (int, int) Streak(GameHarness game) => (game.Main.statistics.streak.Current, game.Main.statistics.streak.Longest);
 
     /// <summary>A launch into the menu at <paramref name="at"/> (a first launch goes into level 0 before it).</summary>
@@ -43,24 +50,26 @@ public sealed class DailyStreakGameTests : IDisposable
         var game = Launch(Day);
         Assert.Equal("Уровень дня", Caption(game));
         CompleteTheLevelOfTheDay(game);
-        Assert.Equal("Уровень дня ⚡1", Caption(game));
+        // Today's done: the tick takes the caption's place.
+        Assert.StartsWith("Уровень дня ✓\nещё ", Caption(game));
+        Assert.Equal((1, 1), Streak(game));
 
         game = Launch(Day.AddDays(1));
         Assert.Equal("Уровень дня ⚡1", Caption(game));
         CompleteTheLevelOfTheDay(game);
-        Assert.Equal("Уровень дня ⚡2", Caption(game));
+        Assert.StartsWith("Уровень дня ✓\nещё ", Caption(game));
         Assert.Equal((2, 2), Streak(game));
 
         // The day after missing one: no streak any more, and the next completion starts again from one.
         game = Launch(Day.AddDays(3));
-        Assert.Equal("Уровень дня", Caption(game));
+        Assert.Equal(0, OnButton(game));
+        Assert.Equal(0, game.Main.ShownStreak());
         CompleteTheLevelOfTheDay(game);
-        Assert.Equal("Уровень дня ⚡1", Caption(game));
         Assert.Equal((1, 2), Streak(game));
 
         // The clock two days back: the streak stands, and the finished level of the day is not offered again.
         game = Launch(Day.AddDays(1));
-        Assert.Equal("Уровень дня ⚡1", Caption(game));
+        Assert.Equal(1, game.Main.ShownStreak());
         game.Click(DailyButton);
         game.SettleCover();
         Assert.Null(game.Round);
@@ -69,8 +78,8 @@ public sealed class DailyStreakGameTests : IDisposable
 
         // Back to the right date, the next day lengthens the streak by one only.
         game = Launch(Day.AddDays(4));
+        Assert.Equal("Уровень дня ⚡1", Caption(game));
         CompleteTheLevelOfTheDay(game);
-        Assert.Equal("Уровень дня ⚡2", Caption(game));
         Assert.Equal((2, 2), Streak(game));
         Assert.Equal(4, game.Main.statistics.dailyCompleted);
         Assert.Equal(new DateOnly(2026, 12, 24), game.Main.statistics.streak.LastDay);
@@ -101,18 +110,18 @@ public sealed class DailyStreakGameTests : IDisposable
         game.Click("Main/Round/DailyEndPanel/Window/MenuButton");
         game.SettleCover();
         Assert.Equal(DateOnly.FromDateTime(Day), game.Main.statistics.streak.LastDay);
-        Assert.Equal("Уровень дня ⚡1", Caption(game));
+        Assert.Equal(1, OnButton(game));
 
         // The new day's level, in the same run, lengthens the streak.
         CompleteTheLevelOfTheDay(game);
-        Assert.Equal("Уровень дня ⚡2", Caption(game));
         Assert.Equal((2, 2), Streak(game));
+        Assert.Equal(2, game.Main.ShownStreak());
 
         // The menu left open through the next midnight keeps it; through the one after, a day is missed.
         game = Launch(Day.Date.AddDays(2).AddHours(23).AddMinutes(59).AddSeconds(30));
-        Assert.Equal("Уровень дня ⚡2", Caption(game));
+        Assert.Equal(2, OnButton(game));
         Pass(game, 45);
-        Assert.Equal("Уровень дня", Caption(game));
+        Assert.Equal(0, OnButton(game));
         Assert.Equal((2, 2), Streak(game));
     }
 }

@@ -81,10 +81,15 @@ public sealed class StatisticsLayoutTests
         game.Scene.TextScale = textScale;
         var today = DateOnly.FromDateTime(game.Services.Clock.Now);
         game.Main.statistics.streak = new DailyStreak(99, 99, today);
-        game.Frames(5);
-
+        game.Frames(65);
         var button = game.Find("Main/Menu/DailyButton");
         Assert.EndsWith("⚡99", game.Text("Main/Menu/DailyButton"));
         LayoutCheck.TextsFit($"the daily button at {shape}, {textScale:P0}, {language}", button);
+
+        // Today's done: the tick and the time to the next one take the caption's place.
+        Lumifras.Game.Flow.MainController.prefSaveParams.dailyGameFinish = true;
+        game.Frames(65);
+        Assert.Contains("✓", game.Text("Main/Menu/DailyButton"));
+        Assert.DoesNotContain("⚡", game.Text("Main/Menu/DailyButton"));
     }
 }
