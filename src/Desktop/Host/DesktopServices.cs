@@ -7,8 +7,9 @@ namespace Lumifras.Desktop.Host;
 public static class DesktopServices
 {
     /// <param name="notifications">The system's notifications; none (the game shows its reminders itself) when null.</param>
+    /// <param name="networkReady">What requests made in the background wait for (the window's first frame); none when null.</param>
     public static Services Create(string dataDir, IAudio audio, IScreen screen, MainThreadQueue mainThread,
-        ISystemNotifications? notifications = null)
+        ISystemNotifications? notifications = null, Task? networkReady = null)
     {
         var data = new DataFolder(dataDir);
         return new Services
@@ -18,7 +19,7 @@ public static class DesktopServices
             DataFolder = data,
             Clock = new SystemClock(),
             Random = new SystemRandomSource(),
-            Http = new DesktopHttp(mainThread),
+            Http = new DesktopHttp(mainThread, networkReady),
             Audio = audio,
             Device = new DesktopDevice(data),
             Screen = screen,

@@ -44,8 +44,11 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         });
     private int framesDrawn;
     private bool startupReported;
-    // The sound device opens once the first frame is on screen.
+    // The sound device opens once the first frame is on screen, in the background; the network waits for that frame too.
     private readonly DeferredAudio audio = new();
+    private readonly TaskCompletionSource firstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool audioOpening;
+    private bool exiting;
     private System.Numerics.Vector2? lastPointer;
 
     // Where SDL last saw the pointer while its button is held, in window pixels: the polled mouse lags behind a held
@@ -125,7 +128,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         screen.Update(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         // A scripted run is a check of the game: it never leaves timers or pop-ups on the desktop.
         var services = DesktopServices.Create(dataDir, audio, screen, mainThread,
-            script is null ? new DesktopNotifications(new SystemProcessRunner()) : null);
+            script is null ? new DesktopNotifications(new SystemProcessRunner()) : null, firstFrameShown.Task);
         var pp = GraphicsDevice.PresentationParameters;
         host = new GameHost(services, script, RequestScreenshot, build, (pp.BackBufferWidth, pp.BackBufferHeight), Resize);
         LocalizationManager.OnChangeLocalization += Retitle;
@@ -220,10 +223,32 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
             Console.WriteLine($"first-frame {System.Diagnostics.Stopwatch.GetTimestamp()}");
             Console.WriteLine($"peak-kb {PeakMemory.Kilobytes()}");
             if (script is null)
+            {
+                exiting = true;
                 Exit();
+            }
         }
-        if (!audio.IsOpen)
-            audio.Open(MonoGameAudio.TryCreate());
+        firstFrameShown.TrySetResult();
+        if (!audioOpening && !exiting)
+        {
+            audioOpening = true;
+            OpenAudioInBackground();
+        }
+    }
+
+    /// <summary>
+    /// Opens the sound device on a thread of its own, which takes tens of milliseconds, and hands it to the game's
+    /// players on the main thread; the game plays on meanwhile, and a quit does not wait for it.
+    /// </summary>
+    private void OpenAudioInBackground()
+    {
+        var thread = new Thread(() =>
+        {
+            var opened = MonoGameAudio.TryCreate();
+            mainThread.Post(() => audio.Open(opened));
+        })
+        { IsBackground = true, Name = "Sound device" };
+        thread.Start();
     }
 
     /// <summary>Whether the window has taken the back buffer's size, so a frame presented fills it completely.</summary>

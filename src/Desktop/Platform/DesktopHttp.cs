@@ -11,28 +11,31 @@ namespace Lumifras.Desktop.Platform;
 /// <see cref="HttpRequestOptions.MaxBodyChars"/> characters are read and the rest is never fetched; redirects
 /// are followed only when asked (at most <see cref="MaxRedirects"/>, never from HTTPS down to HTTP).
 /// Only absolute http and https addresses are requested. A failure never throws: it comes back as a result
-/// with <see cref="HttpResult.Error"/> set.
+/// with <see cref="HttpResult.Error"/> set. The clients are made on the first request, and a request made in the
+/// background waits for <c>ready</c> (the window's first frame), so that the start does not pay for the network.
 /// </summary>
 public sealed class DesktopHttp : IHttp, IDisposable
 {
     public const int MaxRedirects = 10;
 
     private readonly MainThreadQueue mainThread;
-    private readonly HttpClient following;
-    private readonly HttpClient direct;
+    private readonly Task ready;
+    private readonly Lazy<HttpClient> following = new(() => MakeClient(followRedirects: true));
+    private readonly Lazy<HttpClient> direct = new(() => MakeClient(followRedirects: false));
 
     /// <param name="mainThread">Where <see cref="GetAsync"/> posts its completions; the scene drains it each frame.</param>
-    public DesktopHttp(MainThreadQueue mainThread)
+    /// <param name="ready">What <see cref="GetAsync"/>'s requests wait for before they go out; none when null.</param>
+    public DesktopHttp(MainThreadQueue mainThread, Task? ready = null)
     {
         this.mainThread = mainThread;
-        following = MakeClient(followRedirects: true);
-        direct = MakeClient(followRedirects: false);
+        this.ready = ready ?? Task.CompletedTask;
     }
 
     public void GetAsync(string url, HttpRequestOptions options, Action<HttpResult> done)
     {
         _ = Task.Run(async () =>
         {
+            await ready.ConfigureAwait(false);
             var result = await SendAsync(url, options).ConfigureAwait(false);
             mainThread.Post(() => done(result));
         });
@@ -46,8 +49,10 @@ public sealed class DesktopHttp : IHttp, IDisposable
 
     public void Dispose()
     {
-        following.Dispose();
-        direct.Dispose();
+        if (following.IsValueCreated)
+            following.Value.Dispose();
+        if (direct.IsValueCreated)
+            direct.Value.Dispose();
     }
 
     private async Task<HttpResult> SendAsync(string url, HttpRequestOptions options, (string ContentType, string Body)? posted = null)
@@ -60,7 +65,7 @@ public sealed class DesktopHttp : IHttp, IDisposable
         using var deadline = new CancellationTokenSource(options.Timeout);
         try
         {
-            var client = options.FollowRedirects ? following : direct;
+            var client = options.FollowRedirects ? following.Value : direct.Value;
             using var request = new HttpRequestMessage(posted is null ? HttpMethod.Get : HttpMethod.Post, uri);
             if (posted is { } content)
                 request.Content = new StringContent(content.Body, new UTF8Encoding(false), content.ContentType);

@@ -43,6 +43,29 @@ public sealed class DesktopHttpTests : IDisposable
         Assert.Equal(Environment.CurrentManagedThreadId, completedOn);
     }
 
+    [Fact]
+    public void GetAsync_HoldsItsRequestUntilReady_ThenSendsIt()
+    {
+        using var server = new LoopbackHttpServer(LoopbackReply.Answer(200, "late"));
+        var ready = new TaskCompletionSource();
+        using var held = new DesktopHttp(mainThread, ready.Task);
+        HttpResult? result = null;
+
+        held.GetAsync(server.Url("/held"), Quick, r => result = r);
+        Thread.Sleep(300);
+        Assert.Empty(server.Paths);
+        Assert.Equal(0, mainThread.Pending);
+
+        ready.SetResult();
+        var watch = Stopwatch.StartNew();
+        while (mainThread.Pending == 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
+            Thread.Sleep(2);
+        mainThread.Drain();
+
+        Assert.Equal(new HttpResult(200, "late", null), result);
+        Assert.Equal(new[] { "/held" }, server.Paths);
+    }
+
     [Theory]
     [InlineData(10)]
     [InlineData(100_003)]
