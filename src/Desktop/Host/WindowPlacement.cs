@@ -8,7 +8,7 @@ namespace Lumifras.Desktop.Host;
 /// The window's size and full-screen state: the default for a screen, and the state of the last run, kept in
 /// "window.json" in the data folder so the next run opens the same way. A missing or damaged file means the default.
 /// </summary>
-public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
+public sealed partial record WindowPlacement(int Width, int Height, bool FullScreen)
 {
     public const string FileName = "window.json";
 
@@ -45,7 +45,7 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
             return null;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(bytes);
+            var stored = JsonSerializer.Deserialize(bytes, StoredJson.Default.Stored);
             if (stored is null || stored.Width <= 0 || stored.Height <= 0)
             {
                 Log.Warning($"{FileName} holds no window size; the default is used");
@@ -66,12 +66,18 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
         var file = Path.Combine(dataDir, FileName);
         try
         {
-            DurableFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, FullScreen = FullScreen }));
+            DurableFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, FullScreen = FullScreen }, StoredJson.Default.Stored));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{FileName} could not be written: {e.Message}");
         }
+    }
+
+    // The file's reader and writer, made when the game is built: no reflection when the window opens.
+    [JsonSerializable(typeof(Stored))]
+    private sealed partial class StoredJson : JsonSerializerContext
+    {
     }
 
     // The file's members, as they stand in the JSON.

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Lumifras.Engine.Platform;
 using HttpRequestOptions = Lumifras.Engine.Platform.HttpRequestOptions;
 using Lumifras.Engine.Scene;
@@ -14,7 +15,7 @@ namespace Lumifras.Game.Persistence;
 /// read, the device clock stands in. Either way <see cref="timeIsUpdated"/> is raised once the fetch ends.
 /// It sits on the application controller's object.
 /// </summary>
-public sealed class TimeController : Component
+public sealed partial class TimeController : Component
 {
     // What the class keeps for the run it belongs to, not for the process: see RunContext.
     private sealed class PerRun
@@ -28,7 +29,12 @@ public sealed class TimeController : Component
     /// <summary>The longest answer read; a longer one counts as a failed fetch.</summary>
     public const int MaxAnswerChars = 16 * 1024;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    // The answer's reader, made when the game is built: no reflection when the game starts.
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(TimeResponce))]
+    private sealed partial class AnswerJson : JsonSerializerContext
+    {
+    }
 
     /// <summary>The registered time fetcher; the first one created wins.</summary>
     public static TimeController? instance
@@ -166,7 +172,7 @@ public sealed class TimeController : Component
         {
             try
             {
-                var parsed = JsonSerializer.Deserialize<TimeResponce>(answer.Body, JsonOptions);
+                var parsed = JsonSerializer.Deserialize(answer.Body, AnswerJson.Default.TimeResponce);
                 if (parsed is null)
                     problem = "answer is not a JSON object";
                 else

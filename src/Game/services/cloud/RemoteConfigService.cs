@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Lumifras.Engine.Platform;
 using HttpRequestOptions = Lumifras.Engine.Platform.HttpRequestOptions;
 
@@ -12,7 +13,7 @@ namespace Lumifras.Game.Services;
 /// them. A server that answers 429 or 503 throttles fetching for <see cref="ThrottleTime"/>, across runs too.
 /// Every completion runs on the main thread.
 /// </summary>
-public sealed class RemoteConfigService
+public sealed partial class RemoteConfigService
 {
     public const string CacheFileName = "remote-config.json";
 
@@ -237,13 +238,19 @@ public sealed class RemoteConfigService
         public DateTime throttledUntil { get; set; }
     }
 
+    // The kept values' reader and writer, made when the game is built: no reflection when the game starts.
+    [JsonSerializable(typeof(Cache))]
+    private sealed partial class CacheJson : JsonSerializerContext
+    {
+    }
+
     private void LoadCache()
     {
         try
         {
             if (BoundedFile.ReadOwn(cacheFile, BoundedFile.DocumentBytes, services.Clock) is not { } bytes)
                 return;
-            var cache = JsonSerializer.Deserialize<Cache>(bytes);
+            var cache = JsonSerializer.Deserialize(bytes, CacheJson.Default.Cache);
             if (cache is null)
                 return;
             var kept = cache.activated ?? new();
@@ -264,7 +271,7 @@ public sealed class RemoteConfigService
         try
         {
             var cache = new Cache { activated = activated, fetchTime = lastInfo.FetchTime, throttledUntil = lastInfo.ThrottledEndTime };
-            Engine.Platform.DurableFile.Write(cacheFile, JsonSerializer.SerializeToUtf8Bytes(cache));
+            Engine.Platform.DurableFile.Write(cacheFile, JsonSerializer.SerializeToUtf8Bytes(cache, CacheJson.Default.Cache));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Lumifras.Engine.Platform;
 
 namespace Lumifras.Game.Services;
@@ -21,7 +22,7 @@ public sealed record PlannedNotification(
 /// the run. The file is rewritten whole, durably, on every change; a file that cannot be read
 /// counts as no plans, with a log line.
 /// </summary>
-public sealed class PlannedNotifications
+public sealed partial class PlannedNotifications
 {
     public const string FileName = "notifications.json";
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
@@ -93,13 +94,25 @@ public sealed class PlannedNotifications
         public string? systemHandle { get; set; }
     }
 
+    // The file's reader and writer, made when the game is built: no reflection when the game starts. The file is
+    // written indented, its texts as they are.
+    [JsonSerializable(typeof(Stored))]
+    private sealed partial class StoredJson : JsonSerializerContext
+    {
+        public static readonly StoredJson Written = new(new JsonSerializerOptions
+        {
+            WriteIndented = true,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        });
+    }
+
     private void Load()
     {
         try
         {
             if (BoundedFile.ReadOwn(file, BoundedFile.DocumentBytes, clock) is not { } bytes)
                 return;
-            var stored = JsonSerializer.Deserialize<Stored>(bytes);
+            var stored = JsonSerializer.Deserialize(bytes, StoredJson.Default.Stored);
             if (stored is null)
                 return;
             LastIdentifier = stored.lastIdentifier;
@@ -140,11 +153,7 @@ public sealed class PlannedNotifications
         };
         try
         {
-            Engine.Platform.DurableFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(stored, new JsonSerializerOptions
-            {
-                WriteIndented = true,
-                Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            }));
+            Engine.Platform.DurableFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(stored, StoredJson.Written.Stored));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
