@@ -25,6 +25,8 @@ public sealed class FilePreferences : IPreferences
 
     private readonly string path;
     private readonly Dictionary<string, JsonNode?> values = new();
+    // Whether the file holds what the values say; a failed write is tried again at the next set, even of the same value.
+    private bool inFile = true;
 
     public FilePreferences(string path)
     {
@@ -89,8 +91,11 @@ public sealed class FilePreferences : IPreferences
             Write();
     }
 
+    /// <summary>Stores a value; one that is already stored leaves the file alone (the start sets several so).</summary>
     private void Set(string key, JsonNode node)
     {
+        if (inFile && values.TryGetValue(key, out var old) && JsonNode.DeepEquals(old, node))
+            return;
         values[key] = node;
         Write();
     }
@@ -152,9 +157,11 @@ public sealed class FilePreferences : IPreferences
                 root[key] = node?.DeepClone();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             DurableFile.Write(path, Encoding.UTF8.GetBytes(root.ToJsonString(WriteOptions)));
+            inFile = true;
         }
         catch (Exception e)
         {
+            inFile = false;
             Log.Error($"Preferences could not be written: {e.Message}");
         }
     }

@@ -54,6 +54,43 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(0.5f, prefs.GetFloat("musicValue", 0.5f));
         Assert.Equal(3, prefs.GetInt("musicValue", 3));
     }
+
+    public static TheoryData<Action<FilePreferences>, Action<FilePreferences>, bool> Sets() => new()
+    {
+        { p => p.SetString("localization", "Russian"), p => p.SetString("localization", "Russian"), false },
+        { p => p.SetString("localization", "Russian"), p => p.SetString("localization", "English"), true },
+        { p => p.SetInt("HasPlayed", 1), p => p.SetInt("HasPlayed", 1), false },
+        { p => p.SetInt("HasPlayed", 1), p => p.SetInt("HasPlayed", 2), true },
+        { p => p.SetFloat("musicValue", 0.25f), p => p.SetFloat("musicValue", 0.25f), false },
+        { p => p.SetInt("HasPlayed", 1), p => p.SetString("HasPlayed", "1"), true },
+        { p => p.SetInt("HasPlayed", 1), p => p.SetInt("other", 1), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sets))]
+    public void Set_OfTheValueAlreadyKept_LeavesTheFileAlone_EvenAfterARestart(Action<FilePreferences> first, Action<FilePreferences> second, bool rewritten)
+    {
+        first(new FilePreferences(File));
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        System.IO.File.SetLastWriteTimeUtc(File, old);
+
+        second(new FilePreferences(File));
+
+        Assert.Equal(rewritten, System.IO.File.GetLastWriteTimeUtc(File) != old);
+    }
+
+    [Fact]
+    public void Set_AfterAFailedWrite_TriesTheSameValueAgain()
+    {
+        var prefs = new FilePreferences(File);
+        Directory.CreateDirectory(File + ".tmp");
+        prefs.SetString("localization", "Russian");
+        Directory.Delete(File + ".tmp");
+
+        prefs.SetString("localization", "Russian");
+
+        Assert.Equal("Russian", new FilePreferences(File).GetString("localization"));
+    }
 }
 
 /// <summary>Volumes from a preference file that a person or another program wrote, through the save store and back.</summary>
