@@ -14,11 +14,12 @@ return which switch
     "render" => RenderBench.Run(rest),
     "startup" => StartupBench.Run(rest),
     "analytics" => AnalyticsBench.Run(rest),
+    "memory" => MemoryBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization|timed|wordlist|render|startup|analytics");
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization|timed|wordlist|render|startup|analytics|memory");
     return 2;
 }
