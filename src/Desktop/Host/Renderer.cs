@@ -17,27 +17,29 @@ namespace Lumifras.Desktop.Host;
 /// order, so later objects lie on top.
 /// Shapes and both fonts' first glyph pages share one texture, so a screen goes out in very few batches; a frame
 /// allocates nothing once its texts are laid out. Only a hollow outline's corners (the keyboard's focus ring)
-/// come from textures of their own.
+/// come from textures of their own, and the glyphs that overflow a font's band (<see cref="GlyphPages"/>), whose
+/// pages are given back when the screens change (a new round, the menu).
 /// </summary>
 public sealed class Renderer : IDisposable
 {
     private const int CircleSize = 256;
-    private const int AtlasWidth = 2048;
-    // The regular font packs into the top half (beside the shapes), the bold font into the bottom half.
-    private const int AtlasHalf = 512;
+    // The shared texture: the regular font packs into the top half (beside the shapes), the bold font into the
+    // bottom half. Sized for the menu and a round's texts; more glyphs overflow into pages of their own.
+    public const int AtlasWidth = 1024;
+    public const int AtlasHeight = 1024;
     // A white block right of the circle; a fill samples its middle, so filtering never reaches its edge.
     private static readonly Rectangle White = new(CircleSize + 2, 2, 2, 2);
 
     private readonly GraphicsDevice device;
     private readonly QuadBatch batch;
     private readonly Texture2D atlas;
-    private readonly FontSystem regular;
-    private readonly FontSystem bold;
+    private readonly GlyphPages glyphs;
     private readonly ContentResources resources;
     private readonly Dictionary<string, Texture2D?> pictures = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, TextLayout> layouts = new();
     private readonly RasterizerState scissored = new() { ScissorTestEnable = true };
     private readonly Dictionary<int, Texture2D> rings = new();
+    private int screensSeen;
 
     private float viewScale = 1f;
     private Vector2 viewOffset;
@@ -49,9 +51,13 @@ public sealed class Renderer : IDisposable
         this.resources = resources;
         batch = new QuadBatch(device);
         atlas = MakeAtlas(device);
-        regular = LoadFont("fonts/DejaVuSans.ttf", AtlasHalf, new Rectangle(0, 0, CircleSize + 8, CircleSize + 2));
-        bold = LoadFont("fonts/DejaVuSans-Bold.ttf", 2 * AtlasHalf, new Rectangle(0, 0, AtlasWidth, AtlasHalf));
+        glyphs = new GlyphPages(device, atlas, new Rectangle(0, 0, CircleSize + 8, CircleSize + 2),
+            File.ReadAllBytes(Path.Combine(resources.Root, "fonts/DejaVuSans.ttf")),
+            File.ReadAllBytes(Path.Combine(resources.Root, "fonts/DejaVuSans-Bold.ttf")));
     }
+
+    /// <summary>Glyph pages in use beyond the shared texture.</summary>
+    public int ExtraGlyphPages => glyphs.ExtraPages;
 
     /// <summary>The colour around the canvas when the window's shape differs from the canvas's.</summary>
     public XColor LetterboxColor { get; set; } = new(12, 14, 28);
@@ -70,6 +76,13 @@ public sealed class Renderer : IDisposable
 
     public void Draw(Scene scene, int windowWidth, int windowHeight)
     {
+        // A new screen (a round begun, the menu back) no longer needs the last one's glyphs.
+        int screens = Screens(scene);
+        if (screens != screensSeen)
+        {
+            screensSeen = screens;
+            glyphs.Trim();
+        }
         // The canvas has the window's shape, so one scale maps it without bars (but for rounding).
         canvas = scene.CanvasSize;
         viewScale = MathF.Min(windowWidth / canvas.X, windowHeight / canvas.Y);
@@ -291,7 +304,7 @@ public sealed class Renderer : IDisposable
         float pixels = label.ShownSize * MathF.Abs(worldScale.Y) * viewScale;
         if (pixels < 2f || label.Color.A <= 0.001f)
             return;
-        var system = label.Bold ? bold : regular;
+        var system = label.Bold ? glyphs.Bold : glyphs.Regular;
 
         // Fonts are rasterised at whole pixel sizes; the remainder is a drawing scale, so tweens do not fill the glyph cache.
         int atlasSize = Math.Clamp((int)MathF.Round(pixels / 4f) * 4, 8, 256);
@@ -391,21 +404,18 @@ public sealed class Renderer : IDisposable
         return texture;
     }
 
-    /// <summary>A font whose first glyph page is the shared atlas above <paramref name="used"/>, up to <paramref name="height"/>.</summary>
-    private FontSystem LoadFont(string name, int height, Rectangle used)
+    /// <summary>Which screens are built: the objects right under the root's own, told apart by identity.</summary>
+    private static int Screens(Scene scene)
     {
-        var system = new FontSystem(new FontSystemSettings
+        var hash = new HashCode();
+        var tops = scene.Root.Children;
+        for (int i = 0; i < tops.Count; i++)
         {
-            FontResolutionFactor = 1,
-            KernelWidth = 1,
-            KernelHeight = 1,
-            TextureWidth = AtlasWidth,
-            TextureHeight = height,
-            ExistingTexture = atlas,
-            ExistingTextureUsedSpace = used,
-        });
-        system.AddFont(File.ReadAllBytes(Path.Combine(resources.Root, name)));
-        return system;
+            var screens = tops[i].Children;
+            for (int j = 0; j < screens.Count; j++)
+                hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(screens[j]));
+        }
+        return hash.ToHashCode();
     }
 
     private static XColor ToXna(Color c) => new XColor(c.R, c.G, c.B) * c.A;
@@ -416,12 +426,8 @@ public sealed class Renderer : IDisposable
     /// </summary>
     private static Texture2D MakeAtlas(GraphicsDevice device)
     {
-        var texture = new Texture2D(device, AtlasWidth, 2 * AtlasHalf);
-        // Cleared a band at a time: a new texture's contents are undefined, and one whole-size buffer would be 8 MB.
-        const int band = 32;
-        var clear = new XColor[AtlasWidth * band];
-        for (int y = 0; y < 2 * AtlasHalf; y += band)
-            texture.SetData(0, new Rectangle(0, y, AtlasWidth, band), clear, 0, clear.Length);
+        var texture = new Texture2D(device, AtlasWidth, AtlasHeight);
+        // A new texture's contents are undefined: what the circle and the block below do not cover is cleared.
         int width = CircleSize + 8;
         var data = new XColor[width * CircleSize];
         float radius = CircleSize / 2f;
@@ -436,6 +442,9 @@ public sealed class Renderer : IDisposable
             for (int x = White.X - 2; x < White.Right + 2; x++)
                 data[y * width + x] = XColor.White;
         texture.SetData(0, new Rectangle(0, 0, width, CircleSize), data, 0, data.Length);
+        var right = new XColor[(AtlasWidth - width) * CircleSize];
+        texture.SetData(0, new Rectangle(width, 0, AtlasWidth - width, CircleSize), right, 0, right.Length);
+        GlyphPages.Clear(texture, fromRow: CircleSize);
         return texture;
     }
 
@@ -444,8 +453,7 @@ public sealed class Renderer : IDisposable
         batch.Dispose();
         foreach (var t in rings.Values)
             t.Dispose();
-        regular.Dispose();
-        bold.Dispose();
+        glyphs.Dispose();
         atlas.Dispose();
         scissored.Dispose();
         foreach (var t in pictures.Values)
