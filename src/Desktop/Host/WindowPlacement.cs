@@ -45,13 +45,17 @@ public sealed partial record WindowPlacement(int Width, int Height, bool FullScr
             return null;
         try
         {
-            var stored = JsonSerializer.Deserialize(bytes, StoredJson.Default.Stored);
-            if (stored is null || stored.Width <= 0 || stored.Height <= 0)
+            // Read from the document: the window opens before anything else needs the serializer.
+            using var document = JsonDocument.Parse(bytes);
+            var stored = JsonFields.Object(document);
+            int width = stored is { } o ? JsonFields.Int(o, "width") : 0;
+            int height = stored is { } p ? JsonFields.Int(p, "height") : 0;
+            if (width <= 0 || height <= 0)
             {
                 Log.Warning($"{FileName} holds no window size; the default is used");
                 return null;
             }
-            return new WindowPlacement(stored.Width, stored.Height, stored.FullScreen);
+            return new WindowPlacement(width, height, JsonFields.Bool(stored!.Value, "fullScreen"));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -74,7 +78,7 @@ public sealed partial record WindowPlacement(int Width, int Height, bool FullScr
         }
     }
 
-    // The file's reader and writer, made when the game is built: no reflection when the window opens.
+    // The file's writer, made when the game is built: no reflection when the window closes.
     [JsonSerializable(typeof(Stored))]
     private sealed partial class StoredJson : JsonSerializerContext
     {

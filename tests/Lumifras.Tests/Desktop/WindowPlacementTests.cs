@@ -52,6 +52,16 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"width\": 1600, \"height\": 900}", 1600, 900, false)]
+    [InlineData("{\"fullScreen\": true, \"height\": 960, \"width\": 540, \"other\": [1]}", 540, 960, true)]
+    public void Load_ReadsTheMembersByName_AndIgnoresOthers(string content, int width, int height, bool fullScreen)
+    {
+        File.WriteAllText(Path.Combine(folder, WindowPlacement.FileName), content);
+
+        Assert.Equal(new WindowPlacement(width, height, fullScreen), WindowPlacement.Load(folder));
+    }
+
+    [Theory]
     [InlineData(1600, 900, true)]
     [InlineData(540, 960, false)]
     public void Save_ThenLoad_GivesTheSamePlacement(int width, int height, bool fullScreen)
@@ -68,6 +78,10 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("{\"width\": 1600, \"hei")]
     [InlineData("{\"width\": 0, \"height\": 900}")]
     [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("{\"width\": \"wide\", \"height\": 900}")]
+    [InlineData("{\"width\": 1600.5, \"height\": 900}")]
+    [InlineData("{\"width\": 1600, \"height\": 900, \"fullScreen\": \"yes\"}")]
     public void Load_OfAMissingOrDamagedFile_GivesNothing_AndADamagedOneIsLogged(string? content)
     {
         if (content is not null)

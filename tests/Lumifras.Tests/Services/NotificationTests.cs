@@ -114,6 +114,45 @@ public sealed class NotificationTests
         Assert.Equal(service && !timers ? 1 : 0, system.Shown.Count);
     }
 
+    private const string Complete = "{\"identifier\": 3, \"channel\": \"remember_channel_id\", \"title\": \"Лумифрас\", \"text\": \"Бесплатные монеты\", \"fireTime\": \"2026-12-25T10:00:00\"}";
+
+    public static TheoryData<string, int, int> KeptFiles => new()
+    {
+        { "{\"lastIdentifier\": 7, \"planned\": [" + Complete + "]}", 1, 7 },
+        { "{\"lastIdentifier\": 1, \"planned\": [" + Complete + "]}", 1, 3 },
+        { "{\"lastIdentifier\": 7}", 0, 7 },
+        { "{\"lastIdentifier\": 7, \"planned\": [" + Complete + ", {\"identifier\": 4, \"channel\": \"c\"}]}", 1, 7 },
+        { "{\"lastIdentifier\": 7, \"planned\": [" + Complete + ", 5]}", 0, 0 },
+        { "{\"lastIdentifier\": \"7\", \"planned\": [" + Complete + "]}", 0, 0 },
+        { "{\"lastIdentifier\": 7, \"planned\": [{\"identifier\": 3, \"title\": 12}]}", 0, 0 },
+        { "{\"lastIdentifier\": 7, \"planned\": {}}", 0, 0 },
+        { "null", 0, 0 },
+        { "[" + Complete + "]", 0, 0 },
+        { "{\"lastIdentifier\": 7, \"plan", 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptFiles))]
+    public void TheKeptPlans_AreReadWhole_AnIncompleteOneDropped_AndADamagedFileDroppedWhole(string file, int planned, int lastIdentifier)
+    {
+        var data = Directory.CreateTempSubdirectory("lumifras-plans-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "notifications.json"), file);
+
+            var store = new PlannedNotifications(new DataFolder(data));
+
+            Assert.Equal((planned, lastIdentifier), (store.All.Count, store.LastIdentifier));
+            if (planned == 1)
+                Assert.Equal(("remember_channel_id", "Лумифрас", "Бесплатные монеты", new DateTime(2026, 12, 25, 10, 0, 0)),
+                    (store.All[0].Channel, store.All[0].Title, store.All[0].Text, store.All[0].FireTime));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void AReminderThatCameDueWhileTheGameWasClosed_IsShownAtTheNextStart()
     {

@@ -94,8 +94,7 @@ public sealed partial class PlannedNotifications
         public string? systemHandle { get; set; }
     }
 
-    // The file's reader and writer, made when the game is built: no reflection when the game starts. The file is
-    // written indented, its texts as they are.
+    // The file's writer, made when the game is built: no reflection. The file is written indented, its texts as they are.
     [JsonSerializable(typeof(Stored))]
     private sealed partial class StoredJson : JsonSerializerContext
     {
@@ -106,17 +105,38 @@ public sealed partial class PlannedNotifications
         });
     }
 
+    private static StoredNotification Read(JsonElement item)
+    {
+        if (item.ValueKind != JsonValueKind.Object)
+            throw new JsonException("a planned notification is not an object");
+        return new StoredNotification
+        {
+            identifier = JsonFields.Int(item, "identifier"),
+            channel = JsonFields.Text(item, "channel"),
+            title = JsonFields.Text(item, "title"),
+            text = JsonFields.Text(item, "text"),
+            smallIcon = JsonFields.Text(item, "smallIcon"),
+            largeIcon = JsonFields.Text(item, "largeIcon"),
+            fireTime = JsonFields.Text(item, "fireTime"),
+            systemHandle = JsonFields.Text(item, "systemHandle"),
+        };
+    }
+
     private void Load()
     {
         try
         {
             if (BoundedFile.ReadOwn(file, BoundedFile.DocumentBytes, clock) is not { } bytes)
                 return;
-            var stored = JsonSerializer.Deserialize(bytes, StoredJson.Default.Stored);
-            if (stored is null)
+            // Read from the document: the game reads this file as it starts, before the serializer is needed.
+            using var document = JsonDocument.Parse(bytes);
+            if (JsonFields.Object(document) is not { } stored)
                 return;
-            LastIdentifier = stored.lastIdentifier;
-            foreach (var s in stored.planned ?? new())
+            // Everything is read before anything is taken, so a file with one damaged member is dropped whole.
+            int lastIdentifier = JsonFields.Int(stored, "lastIdentifier");
+            var items = JsonFields.Items(stored, "planned").Select(Read).ToList();
+            LastIdentifier = lastIdentifier;
+            foreach (var s in items)
             {
                 if (s.channel is null || s.title is null || s.text is null
                     || !DateTime.TryParseExact(s.fireTime, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var fire))
