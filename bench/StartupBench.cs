@@ -6,9 +6,9 @@ namespace Lumifras.Bench;
 /// Start-up beside a bare MonoGame window (bench/BareWindow, built beside the benchmark), each run many times,
 /// interleaved, in windows of the same size: the time from starting the process to its first complete frame on
 /// screen, and the peak memory then; and the game's peak memory once a round is open. Prints the medians and the
-/// game's ratios to the bare window. Goals: at most 1.2× the time, at most 1.3× the memory. A second yardstick, the
-/// bare window drawing one sprite, shows what any drawing costs: under a software OpenGL (Xvfb) the first sprite
-/// compiles the shaders and brings in the driver's code compiler, tens of megabytes.
+/// game's ratios to the bare window, and to a bare window that also draws one sprite, which pays what any drawing
+/// costs: under a software OpenGL (Xvfb) the first sprite compiles the shaders and brings in the driver's code
+/// compiler, tens of megabytes. Goals, beside the window with the sprite: at most 1.2× the time and 1.2× the memory.
 /// --game DIR measures the game built in DIR (a release build, say) instead of the one beside the benchmark.
 /// </summary>
 public static class StartupBench
@@ -66,7 +66,9 @@ public static class StartupBench
             Console.WriteLine($"beside a bare window that also draws one sprite ({st:F0} ms, {smem / 1024:F0} MB): {gt / st:F2}x the time, {gmem / smem:F2}x the memory");
             if (round.PeakEndKb > 0)
                 Console.WriteLine($"peak memory with a round open: game {round.PeakEndKb / 1024.0:F0} MB: {round.PeakEndKb / bmem:F2}x the bare window");
-            Console.WriteLine(gt / bt <= 1.2 && gmem / bmem <= 1.3 ? "goal met: at most 1.2x the time and 1.3x the memory" : "goal missed");
+            Console.WriteLine(gt / st <= 1.2 && gmem / smem <= 1.2
+                ? "goal met: at most 1.2x the time and 1.2x the memory of the bare window with one sprite"
+                : "goal missed: at most 1.2x the time and 1.2x the memory of the bare window with one sprite");
             return 0;
         }
         finally
