@@ -8,18 +8,24 @@ namespace Lumifras.Desktop.Host;
 /// Where the renderer's two fonts keep their glyphs. Each font's first page is its own band of the shared texture
 /// (the regular font beside the shapes in the top half, the bold font in the bottom half), so the first screen goes
 /// out in one batch and costs no more texture than that band. A font whose band is full gets pages of its own,
-/// <see cref="PageSize"/> square, one at a time as it needs them; <see cref="Trim"/> gives those pages back and
-/// starts both fonts afresh in their bands, their glyphs drawn again as they are next asked for.
+/// <see cref="PageSize"/> square, one at a time as it needs them; <see cref="Trim"/> takes those pages back and
+/// starts both fonts afresh in their bands, their glyphs drawn again as they are next asked for. Pages taken back
+/// are kept (up to <see cref="KeptPages"/>) for the next that need one: a texture made and freed again and again
+/// leaves the C library's heap larger each time.
 /// </summary>
 public sealed class GlyphPages : IDisposable
 {
     /// <summary>The side of a page made when a font's band is full.</summary>
     public const int PageSize = 1024;
 
+    /// <summary>How many pages taken back are kept for reuse; more are freed.</summary>
+    public const int KeptPages = 2;
+
     private readonly GraphicsDevice device;
     private readonly Texture2D shared;
     private readonly Rectangle shapes;
     private readonly List<Texture2D> pages = new();
+    private readonly Stack<Texture2D> kept = new();
 
     /// <param name="shared">The texture whose top half holds the shapes (in <paramref name="shapes"/>) and the regular font, its bottom half the bold font.</param>
     public GlyphPages(GraphicsDevice device, Texture2D shared, Rectangle shapes, byte[] regularFont, byte[] boldFont)
@@ -35,16 +41,24 @@ public sealed class GlyphPages : IDisposable
     public FontSystem Regular { get; }
     public FontSystem Bold { get; }
 
-    /// <summary>Pages made beyond the shared texture and not yet given back.</summary>
+    /// <summary>Pages in use beyond the shared texture.</summary>
     public int ExtraPages => pages.Count;
 
-    /// <summary>Gives back every page beyond the shared texture and empties both bands; nothing when there are none.</summary>
+    /// <summary>Textures of pages taken back and kept for reuse.</summary>
+    public int KeptTextures => kept.Count;
+
+    /// <summary>Takes back every page beyond the shared texture and empties both bands; nothing when there are none.</summary>
     public void Trim()
     {
         if (pages.Count == 0)
             return;
         foreach (var page in pages)
-            page.Dispose();
+        {
+            if (kept.Count < KeptPages)
+                kept.Push(page);
+            else
+                page.Dispose();
+        }
         pages.Clear();
         Regular.Reset();
         Bold.Reset();
@@ -53,9 +67,10 @@ public sealed class GlyphPages : IDisposable
 
     public void Dispose()
     {
-        foreach (var page in pages)
+        foreach (var page in pages.Concat(kept))
             page.Dispose();
         pages.Clear();
+        kept.Clear();
         Regular.Dispose();
         Bold.Dispose();
     }
@@ -89,11 +104,17 @@ public sealed class GlyphPages : IDisposable
         Bold.SetFontAtlas(bottom);
     }
 
-    /// <summary>A page of its own for a font whose band is full, cleared (a new texture's contents are undefined).</summary>
+    /// <summary>
+    /// A page of its own for a font whose band is full: a kept one, its old glyphs left (each glyph clears the band
+    /// around itself as it is drawn in), or a new one, cleared (a new texture's contents are undefined).
+    /// </summary>
     private FontAtlas NewPage()
     {
-        var texture = new Texture2D(device, PageSize, PageSize);
-        Clear(texture);
+        if (!kept.TryPop(out var texture))
+        {
+            texture = new Texture2D(device, PageSize, PageSize);
+            Clear(texture);
+        }
         pages.Add(texture);
         return new FontAtlas(PageSize, PageSize, 256, texture);
     }

@@ -40,6 +40,7 @@ public sealed class Renderer : IDisposable
     private readonly RasterizerState scissored = new() { ScissorTestEnable = true };
     private readonly Dictionary<int, Texture2D> rings = new();
     private int screensSeen;
+    private bool giveBackNextFrame;
 
     private float viewScale = 1f;
     private Vector2 viewOffset;
@@ -82,6 +83,13 @@ public sealed class Renderer : IDisposable
         {
             screensSeen = screens;
             glyphs.Trim();
+            // The old screen's textures are freed at the end of the frame: the memory they leave goes back a frame later.
+            giveBackNextFrame = true;
+        }
+        else if (giveBackNextFrame)
+        {
+            giveBackNextFrame = false;
+            NativeHeap.GiveBack();
         }
         // The canvas has the window's shape, so one scale maps it without bars (but for rounding).
         canvas = scene.CanvasSize;
