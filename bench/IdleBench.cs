@@ -4,8 +4,9 @@ namespace Lumifras.Bench;
 
 /// <summary>
 /// The CPU the real game uses while nobody touches it: 10 s in the menu (a second launch) and 10 s in a round
-/// (the first launch's level, its tutorial closed), in a real window. Prints the CPU seconds and the share of one
-/// core. Goal: under 2 % of one core in both.
+/// (the first launch's level, its tutorial closed), in a real window, then 10 s of the timed round with its clock
+/// running. Prints the CPU seconds of the whole process (all threads), the share of one core, and how often the
+/// main thread woke a second. Goal: under 2 % of one core in the menu and the round.
 /// </summary>
 public static class IdleBench
 {
@@ -18,9 +19,11 @@ public static class IdleBench
         try
         {
             var round = Measure(dataDir, size, gameDir, "wait 3\nkey Enter\nwait 1\n");
-            Console.WriteLine($"idle in a round: {round.Cpu:F2} CPU seconds over {round.Wall:F1} s, {100 * round.Cpu / round.Wall:F1} % of one core");
+            Print("idle in a round", round);
             var menu = Measure(dataDir, size, gameDir, "wait 3\n");
-            Console.WriteLine($"idle in the menu: {menu.Cpu:F2} CPU seconds over {menu.Wall:F1} s, {100 * menu.Cpu / menu.Wall:F1} % of one core");
+            Print("idle in the menu", menu);
+            var timed = Measure(dataDir, size, gameDir, "wait 3\nclick Main/Menu/SpeedButton\nwait 7\nkey Enter\nkey Enter\nwait 0.5\n");
+            Print("the timed round's clock running", timed);
             bool met = round.Cpu / round.Wall < 0.02 && menu.Cpu / menu.Wall < 0.02;
             Console.WriteLine(met ? "goal met: under 2 % of one core idle" : "goal missed: over 2 % of one core idle");
         }
@@ -30,8 +33,12 @@ public static class IdleBench
         }
     }
 
+    private static void Print(string what, (double Cpu, double Wall, long Wakes) m) =>
+        Console.WriteLine($"{what}: {m.Cpu:F2} CPU seconds over {m.Wall:F1} s, {100 * m.Cpu / m.Wall:F1} % of one core; " +
+                          $"the main thread woke {m.Wakes / m.Wall:F1} times a second");
+
     /// <summary>Runs the game with a script that settles, marks the start, idles, marks the end; samples its CPU at the marks.</summary>
-    private static (double Cpu, double Wall) Measure(string dataDir, (int Width, int Height) size, string? gameDir, string settle)
+    private static (double Cpu, double Wall, long Wakes) Measure(string dataDir, (int Width, int Height) size, string? gameDir, string settle)
     {
         var marks = Directory.CreateTempSubdirectory("lumifras-idle-marks-").FullName;
         try
@@ -40,12 +47,12 @@ public static class IdleBench
             var script = Path.Combine(marks, "idle.script");
             File.WriteAllText(script, $"{settle}dump {start}\nwait {Seconds}\ndump {end}\nwait 0.5\nquit\n");
             var info = GameProcess.In(gameDir, "Lumifras", new[] { "--data-dir", dataDir, "--script", script, "--size", $"{size.Width}x{size.Height}" });
-            (double Cpu, double Wall) result = (double.NaN, double.NaN);
+            (double Cpu, double Wall, long Wakes) result = (double.NaN, double.NaN, 0);
             var (exit, output) = GameProcess.Run(info, TimeSpan.FromSeconds(60), p =>
             {
-                var (cpu0, wall0) = WaitFor(p, start);
-                var (cpu1, wall1) = WaitFor(p, end);
-                result = (cpu1 - cpu0, wall1 - wall0);
+                var (cpu0, wall0, wakes0) = WaitFor(p, start);
+                var (cpu1, wall1, wakes1) = WaitFor(p, end);
+                result = (cpu1 - cpu0, wall1 - wall0, wakes1 - wakes0);
             });
             if (exit != 0)
                 Console.WriteLine($"the game ended with {exit}: {output.Trim().Split('\n').LastOrDefault()}");
@@ -57,13 +64,29 @@ public static class IdleBench
         }
     }
 
-    private static (double Cpu, double Wall) WaitFor(Process p, string file)
+    private static (double Cpu, double Wall, long Wakes) WaitFor(Process p, string file)
     {
         while (!File.Exists(file) && !p.HasExited)
             Thread.Sleep(5);
         if (p.HasExited)
-            return (double.NaN, double.NaN);
+            return (double.NaN, double.NaN, 0);
         p.Refresh();
-        return (p.TotalProcessorTime.TotalSeconds, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        return (p.TotalProcessorTime.TotalSeconds, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, Switches(p.Id));
+    }
+
+    /// <summary>How often the main thread has gone to sleep and been woken (its voluntary context switches; 0 where /proc is missing).</summary>
+    private static long Switches(int pid)
+    {
+        long n = 0;
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/task/{pid}/status"))
+                if (line.StartsWith("voluntary_ctxt_switches:"))
+                    n += long.Parse(line[(line.IndexOf(':') + 1)..].Trim());
+        }
+        catch (IOException)
+        {
+        }
+        return n;
     }
 }

@@ -1,25 +1,35 @@
+using System.Diagnostics;
 using Lumifras.Desktop.Host;
 using Lumifras.Desktop.Platform;
+using Lumifras.Desktop.Tools;
 using Lumifras.Engine.Platform;
 using Lumifras.Engine.Scene;
 using Lumifras.Game;
 using Lumifras.Game.Flow;
+using Lumifras.Game.Persistence;
+using Lumifras.Game.Round;
 using Lumifras.Game.Screens;
+using Lumifras.Game.Timed;
 using Microsoft.Xna.Framework;
 
 namespace Lumifras.Bench;
 
 /// <summary>
-/// The renderer in a real window (under Xvfb on a machine without a screen): the menu, and the round screen of the
-/// largest D8 level with every cell revealed, each drawn for a few hundred frames. Prints the median and p99
-/// main-thread CPU time of a frame's drawing, its draw calls and the bytes it allocates.
-/// Goals: under 0.5 ms a frame, at most 80 draw calls on the largest level, 0 bytes a frame.
+/// The renderer in a real window (under Xvfb: the software renderer, whose worker threads do most of a frame's
+/// work), screen by screen, each drawn for a few hundred frames: a window that only clears (the yardstick), the
+/// menu of a second launch, the first launch's round at level 0, the round of the largest D8 level, the bonus-word
+/// list with 36 words and with the most words of any level, the screen cover sliding over the menu, and the timed
+/// round with its clock running. Every frame is drawn, whether or not it changed.
+/// Prints for each the whole process's CPU a frame (all threads), the main thread's CPU a frame, its draw calls,
+/// quads and the bytes the drawing allocates. Goals: every screen at most 1.5× the bare window's frame; the
+/// renderer's main-thread work under 0.5 ms, at most 80 draw calls and 0 bytes a frame.
 /// Then the idle game's CPU use (see <see cref="IdleBench"/>; --game DIR runs the game built there, --no-idle skips it).
 /// </summary>
 public static class RenderBench
 {
-    private const int WarmUpFrames = 120;
-    private const int MeasuredFrames = 600;
+    private const int WarmUpFrames = 60;
+    private const int MeasuredFrames = 300;
+    private const double Goal = 1.5;
 
     public static int Run(string[] args)
     {
@@ -29,18 +39,56 @@ public static class RenderBench
             size = HostOptions.Parse(new[] { "--size", args[i + 1] }).WindowSize!.Value;
         Log.Enabled = false;
 
-        var (level, number, cells) = LargestLevel(ListType.D8);
-        Console.WriteLine($"render: window {size.Width}x{size.Height}; {WarmUpFrames} frames of warm-up, {MeasuredFrames} measured" +
+        var resources = ContentResources.BesideExecutable();
+        var levels = Levels(resources);
+        var largest = levels.Where(l => l.Level.ListType == ListType.D8).MaxBy(l => l.Field.Cells.Count)!;
+        var most = levels.MaxBy(l => l.Hidden)!;
+        var some = levels.Where(l => l.Hidden >= 36).MinBy(l => l.Hidden) ?? most;
+        int Number(LevelsCommand.LevelLayout l) => levels.IndexOf(l);
+
+        Console.WriteLine($"render: window {size.Width}x{size.Height}; {WarmUpFrames} frames of warm-up, {MeasuredFrames} measured, every frame drawn" +
                           (ThreadCpu.IsCpuTime ? "" : " (no thread CPU clock here: wall time)"));
-        var cases = new (string, Action<Scene>)[]
+        var launch = Directory.CreateTempSubdirectory("lumifras-render-").FullName;
+        var cases = new Case[]
         {
-            ($"round of level {number} (D8 row {level.RowIndex}, {cells} cells)", scene => LevelPreview.Build(scene, level, number)),
-            ("menu", GameBootstrap.Build),
+            new("bare window, clear only", null, null, null),
+            new("round of level 0 (first launch)", launch, null, "frames 30\nwait 7\nclick Main/Round/TutorialWindow/Window/OkButton\nwait 1\n"),
+            new("menu (second launch)", launch, null, "frames 30\nwait 3\n"),
+            new("screen cover sliding over the menu", launch, null, "frames 30\nwait 3\n", Slide),
+            new("timed round, clock running", launch, null,
+                "frames 30\nwait 3\nclick Main/Menu/SpeedButton\nwait 7\nkey Enter\nkey Enter\nwait 1\n", KeepClock),
+            new($"round of level {Number(largest)} (D8, {largest.Field.Cells.Count} cells)", null, Preview(largest, Number(largest), false), null),
+            new($"bonus list of level {Number(some)} ({some.Hidden} words)", null, Preview(some, Number(some), true), null),
+            new($"bonus list of level {Number(most)} ({most.Hidden} words, the most)", null, Preview(most, Number(most), true), null),
         };
-        var results = Measure(size, cases);
-        var (round, menu) = (results[0], results[1]);
-        bool met = round.Median < 0.5 && round.DrawCalls <= 80 && round.Bytes == 0 && menu.Median < 0.5 && menu.Bytes == 0;
-        Console.WriteLine(met ? "goal met: under 0.5 ms, at most 80 draw calls, 0 bytes a frame" : "goal missed");
+        List<Result> results;
+        try
+        {
+            results = Measure(size, cases);
+        }
+        finally
+        {
+            Directory.Delete(launch, recursive: true);
+        }
+
+        double bare = results[0].Process;
+        bool allMet = true;
+        for (int k = 0; k < results.Count; k++)
+        {
+            var r = results[k];
+            double ratio = r.Process / bare;
+            bool met = k == 0 || ratio <= Goal;
+            allMet &= met;
+            Console.WriteLine($"{cases[k].What}: process {r.Process:F2} ms a frame (all threads), main thread {r.Main:F2} ms" +
+                              (k == 0 ? "" : $", {ratio:F2}× the bare window ({(met ? "met" : "missed")}: at most {Goal}×)"));
+            if (k > 0)
+                Console.WriteLine($"    drawing on the main thread: median {r.Median:F3} ms, p99 {r.P99:F3} ms; {r.DrawCalls} draw calls, " +
+                                  $"{r.Quads} quads; {r.Bytes:0.#} bytes allocated a frame");
+        }
+        Console.WriteLine(allMet ? $"goal met: every screen at most {Goal}× the bare window's frame" : $"goal missed: not every screen within {Goal}× the bare window's frame");
+        var round = results[5];
+        bool drawMet = results.Skip(1).All(r => r.Median < 0.5 && r.Bytes == 0) && round.DrawCalls <= 80;
+        Console.WriteLine(drawMet ? "goal met: drawing under 0.5 ms of the main thread, at most 80 draw calls on the largest level, 0 bytes a frame" : "goal missed: drawing on the main thread");
 
         if (!args.Contains("--no-idle"))
         {
@@ -50,67 +98,88 @@ public static class RenderBench
         return 0;
     }
 
-    /// <summary>The D8 level whose crossword has the most cells.</summary>
-    private static (Level Level, int Number, int Cells) LargestLevel(ListType family)
+    /// <summary>Every level laid out, in the game's order.</summary>
+    private static List<LevelsCommand.LevelLayout> Levels(ContentResources resources)
     {
-        var resources = ContentResources.BesideExecutable();
         var catalogue = MainController.Catalogue(MainController.FamilyTable());
-        (Level, int, int) best = (catalogue[0], 0, -1);
-        for (int n = 0; n < catalogue.Count; n++)
-        {
-            if (catalogue[n].ListType != family)
-                continue;
-            int count = Lumifras.Desktop.Tools.LevelsCommand.LayOut(resources, catalogue[n]).Field.Cells.Count;
-            if (count > best.Item3)
-                best = (catalogue[n], n, count);
-        }
-        return best;
+        return catalogue.Select(level => LevelsCommand.LayOut(resources, level)).ToList();
     }
 
-    /// <summary>Draws each case in turn in one window (MonoGame runs one window a process) and prints its figures.</summary>
-    private static List<Result> Measure((int Width, int Height) size, (string What, Action<Scene> Build)[] cases)
+    /// <summary>A level on the round screen with every cell revealed; with <paramref name="list"/>, its bonus-word list open over it.</summary>
+    private static Action<Scene> Preview(LevelsCommand.LevelLayout layout, int number, bool list) => scene =>
     {
-        var dataDir = Directory.CreateTempSubdirectory("lumifras-render-").FullName;
-        try
+        LevelPreview.Build(scene, layout.Level, number);
+        if (list)
+            scene.FindComponent<GameLogic>()!.hiddenWordsPanel!.SetActive(true);
+    };
+
+    /// <summary>Keeps the cover sliding: in as soon as it is out, out as soon as it is in.</summary>
+    private static bool Slide(Scene scene)
+    {
+        var cover = scene.FindComponent<LoadStampLogic>(includeInactive: true)!;
+        if (!cover.IsMoving)
         {
-            using var window = new Window(size, dataDir, cases.Select(c => c.Build).ToArray());
-            window.Run();
-            for (int i = 0; i < window.Results.Count; i++)
-            {
-                var r = window.Results[i];
-                Console.WriteLine($"{cases[i].What}: median {r.Median:F3} ms, p99 {r.P99:F3} ms a frame; {r.DrawCalls} draw calls, " +
-                                  $"{r.Sprites} quads; {r.Bytes:0.#} bytes allocated a frame");
-            }
-            return window.Results;
+            if (cover.IsActive)
+                cover.StambOut();
+            else
+                cover.StambIn();
         }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        return true;
     }
 
-    private readonly record struct Result(double Median, double P99, long DrawCalls, long Sprites, double Bytes);
+    /// <summary>Keeps the timed round's clock far from zero, so it runs all through the measurement.</summary>
+    private static bool KeepClock(Scene scene)
+    {
+        var round = scene.FindComponent<SpeedGameLogic>()!;
+        if (round.timeInSec < 10)
+            round.timeInSec = 30;
+        return true;
+    }
 
-    /// <summary>A window that runs the game's scene at a fixed step and times the renderer's drawing of each frame.</summary>
+    /// <summary>
+    /// One screen: the data folder it runs on (a fresh one when null), what to build (the game when null), the script
+    /// that brings it to the screen (no game at all when both are null: the window only clears), and what to do
+    /// before each measured frame.
+    /// </summary>
+    private sealed record Case(string What, string? DataDir, Action<Scene>? Build, string? Settle, Func<Scene, bool>? EachFrame = null)
+    {
+        public bool Bare => Build is null && Settle is null;
+    }
+
+    /// <summary>Draws each case in turn in one window (MonoGame runs one window a process) and returns its figures.</summary>
+    private static List<Result> Measure((int Width, int Height) size, Case[] cases)
+    {
+        using var window = new Window(size, cases);
+        window.Run();
+        if (window.Results.Count != cases.Length)
+            throw new InvalidOperationException($"only {window.Results.Count} of {cases.Length} screens were measured: {window.Failure}");
+        return window.Results;
+    }
+
+    private readonly record struct Result(double Process, double Main, double Median, double P99, long DrawCalls, long Quads, double Bytes);
+
+    /// <summary>A window that brings the game to each case's screen and measures every frame drawn there.</summary>
     private sealed class Window : Microsoft.Xna.Framework.Game
     {
         private readonly (int Width, int Height) size;
-        private readonly string dataDir;
-        private readonly Action<Scene>[] builds;
+        private readonly Case[] cases;
         private readonly double[] times = new double[MeasuredFrames];
+        private readonly List<string> freshFolders = new();
         private GameHost? host;
         private Renderer? renderer;
-        private int frame;
         private int current;
+        private bool settled;
+        private int frame;
         private long drawCalls;
-        private long sprites;
+        private long quads;
         private long allocated;
+        private TimeSpan processStart;
+        private double mainStart;
 
-        public Window((int Width, int Height) size, string dataDir, Action<Scene>[] builds)
+        public Window((int Width, int Height) size, Case[] cases)
         {
             this.size = size;
-            this.dataDir = dataDir;
-            this.builds = builds;
+            this.cases = cases;
             _ = new GraphicsDeviceManager(this)
             {
                 PreferredBackBufferWidth = size.Width,
@@ -120,61 +189,115 @@ public static class RenderBench
             IsFixedTimeStep = false;
         }
 
+        public List<Result> Results { get; } = new();
+        public string? Failure { get; private set; }
+
         protected override void LoadContent()
         {
             renderer = new Renderer(GraphicsDevice, ContentResources.BesideExecutable());
-            Start(builds[0]);
+            Start();
         }
 
-        public List<Result> Results { get; } = new();
-
-        private void Start(Action<Scene> build)
+        private void Start()
         {
-            var services = DesktopServices.Create(dataDir, new SilentAudio(), new FixedScreen(size.Width, size.Height), new MainThreadQueue());
-            host = new GameHost(services, null, _ => null, build, size);
+            var c = cases[current];
+            host?.Close();
+            host = null;
             frame = 0;
-            drawCalls = sprites = allocated = 0;
+            drawCalls = quads = allocated = 0;
+            settled = c.Settle is null;
+            if (c.Bare)
+                return;
+            var dataDir = c.DataDir;
+            if (dataDir is null)
+            {
+                dataDir = Directory.CreateTempSubdirectory("lumifras-render-").FullName;
+                freshFolders.Add(dataDir);
+            }
+            // Each screen is a run of its own: nothing the last one left in the game's singletons reaches it.
+            RunContext.Begin();
+            Log.Enabled = false;
+            var services = DesktopServices.Create(dataDir, new SilentAudio(), new FixedScreen(size.Width, size.Height), new MainThreadQueue());
+            // The script ends in a screenshot line that marks the screen reached, then waits out the measurement.
+            var script = c.Settle is null ? null : ScriptSource.FromCommands(ScriptCommand.Parse(c.Settle + $"screenshot {Path.Combine(dataDir, "reached.png")}\nwait 3600\n"));
+            host = new GameHost(services, script, _ =>
+            {
+                settled = true;
+                return null;
+            }, c.Build, size);
         }
 
         protected override void Update(GameTime gameTime)
         {
-            host!.Frame(GameHost.HeadlessFrameSeconds);
+            if (host is not null)
+            {
+                if (settled)
+                    cases[current].EachFrame?.Invoke(host.Scene);
+                try
+                {
+                    host.Frame(GameHost.HeadlessFrameSeconds);
+                }
+                catch (ScriptException e)
+                {
+                    Failure = $"{cases[current].What}: {e.Message}";
+                    Exit();
+                }
+            }
             base.Update(gameTime);
         }
 
         protected override void Draw(GameTime gameTime)
         {
             var pp = GraphicsDevice.PresentationParameters;
+            bool measuring = settled && frame >= WarmUpFrames;
+            if (measuring && frame == WarmUpFrames)
+            {
+                processStart = Process.GetCurrentProcess().TotalProcessorTime;
+                mainStart = ThreadCpu.Milliseconds();
+            }
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             double start = ThreadCpu.Milliseconds();
-            renderer!.Draw(host!.Scene, pp.BackBufferWidth, pp.BackBufferHeight);
+            if (host is null)
+                GraphicsDevice.Clear(Color.CornflowerBlue);
+            else
+                renderer!.Draw(host.Scene, pp.BackBufferWidth, pp.BackBufferHeight);
             double ms = ThreadCpu.Milliseconds() - start;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            if (frame >= WarmUpFrames)
+            if (measuring)
             {
-                int k = frame - WarmUpFrames;
-                times[k] = ms;
+                times[frame - WarmUpFrames] = ms;
                 allocated += bytes;
-                var metrics = GraphicsDevice.Metrics;
-                drawCalls = Math.Max(drawCalls, metrics.DrawCount);
-                sprites = Math.Max(sprites, renderer.Quads);
+                drawCalls = Math.Max(drawCalls, GraphicsDevice.Metrics.DrawCount);
+                quads = Math.Max(quads, host is null ? 0 : renderer!.Quads);
             }
-            frame++;
+            if (settled)
+                frame++;
             base.Draw(gameTime);
+        }
+
+        protected override void EndDraw()
+        {
+            base.EndDraw();
             if (frame < WarmUpFrames + MeasuredFrames)
                 return;
+            // The frame's presenting is done: the process's CPU now holds every thread's share of the frames measured.
+            double process = (Process.GetCurrentProcess().TotalProcessorTime - processStart).TotalMilliseconds / MeasuredFrames;
+            double main = (ThreadCpu.Milliseconds() - mainStart) / MeasuredFrames;
             var sorted = (double[])times.Clone();
             Array.Sort(sorted);
-            Results.Add(new Result(sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], drawCalls, sprites, allocated / (double)MeasuredFrames));
-            if (++current < builds.Length)
-                Start(builds[current]);
+            Results.Add(new Result(process, main, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], drawCalls, quads, allocated / (double)MeasuredFrames));
+            if (++current < cases.Length)
+                Start();
             else
                 Exit();
         }
 
         protected override void UnloadContent()
         {
+            host?.Close();
             renderer?.Dispose();
+            foreach (var dir in freshFolders)
+                Directory.Delete(dir, recursive: true);
             base.UnloadContent();
         }
     }
