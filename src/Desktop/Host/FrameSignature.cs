@@ -24,14 +24,45 @@ public static class FrameSignature
         Mix(ref h, scene.CanvasSize.Y);
         var tops = scene.Root.Children;
         for (int i = 0; i < tops.Count; i++)
-            Walk(tops[i], ref h);
+            Walk(tops[i], ref h, null, default);
         return (long)h;
     }
 
-    private static void Walk(GameObject o, ref ulong h)
+    /// <summary>The digest of what is drawn before <paramref name="stop"/> (under it), the window's size included.</summary>
+    public static long Before(Scene scene, GameObject stop, int windowWidth, int windowHeight)
     {
+        ulong h = Offset;
+        Mix(ref h, windowWidth);
+        Mix(ref h, windowHeight);
+        Mix(ref h, scene.CanvasSize.X);
+        Mix(ref h, scene.CanvasSize.Y);
+        var tops = scene.Root.Children;
+        for (int i = 0; i < tops.Count; i++)
+            if (Walk(tops[i], ref h, stop, default))
+                break;
+        return (long)h;
+    }
+
+    /// <summary>
+    /// The digest of one object and what lies under it in the tree, its rectangles taken from <paramref name="origin"/>
+    /// (to 1/64 unit), so the same picture moved elsewhere has the same digest.
+    /// </summary>
+    public static long Relative(GameObject o, System.Numerics.Vector2 origin, int windowWidth, int windowHeight)
+    {
+        ulong h = Offset;
+        Mix(ref h, windowWidth);
+        Mix(ref h, windowHeight);
+        Walk(o, ref h, null, origin, relative: true);
+        return (long)h;
+    }
+
+    // Returns true once it has reached stop, which it leaves out.
+    private static bool Walk(GameObject o, ref ulong h, GameObject? stop, System.Numerics.Vector2 origin, bool relative = false)
+    {
+        if (o == stop)
+            return true;
         if (!o.ActiveSelf)
-            return;
+            return false;
         var image = o.GetComponent<Image>();
         var label = o.GetComponent<Label>();
         bool drawsImage = image is not null && image.Visible;
@@ -39,8 +70,16 @@ public static class FrameSignature
         if (drawsImage || drawsLabel)
         {
             var (min, size) = o.RectTransform.WorldRect;
-            Mix(ref h, min.X);
-            Mix(ref h, min.Y);
+            if (relative)
+            {
+                Mix(ref h, (int)MathF.Round((min.X - origin.X) * 64));
+                Mix(ref h, (int)MathF.Round((min.Y - origin.Y) * 64));
+            }
+            else
+            {
+                Mix(ref h, min.X);
+                Mix(ref h, min.Y);
+            }
             Mix(ref h, size.X);
             Mix(ref h, size.Y);
             Mix(ref h, o.RectTransform.Size.X);
@@ -76,7 +115,9 @@ public static class FrameSignature
         var children = o.Children;
         Mix(ref h, children.Count);
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i], ref h);
+            if (Walk(children[i], ref h, stop, origin, relative))
+                return true;
+        return false;
     }
 
     private static void Mix(ref ulong h, Color c)

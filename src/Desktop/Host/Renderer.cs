@@ -96,34 +96,221 @@ public sealed class Renderer : IDisposable
         viewScale = MathF.Min(windowWidth / canvas.X, windowHeight / canvas.Y);
         viewOffset = new Vector2((windowWidth - canvas.X * viewScale) / 2, (windowHeight - canvas.Y * viewScale) / 2);
 
-        device.Clear(LetterboxColor);
-        var previousScissor = device.ScissorRectangle;
-        device.ScissorRectangle = new Rectangle((int)viewOffset.X, (int)viewOffset.Y, (int)MathF.Ceiling(canvas.X * viewScale), (int)MathF.Ceiling(canvas.Y * viewScale));
-        batch.Begin(BlendState.AlphaBlend, SamplerState.LinearClamp, scissored);
         var tops = scene.Root.Children;
+        // What the topmost opaque rectangle over the whole canvas hides is not drawn at all; where the canvas fills
+        // the window, that rectangle is the clear itself.
+        cover = -1;
+        slider = null;
+        int order = 0;
         for (int i = 0; i < tops.Count; i++)
-            DrawObject(tops[i]);
-        batch.End();
-        Quads = batch.Quads;
+            FindCover(tops[i], ref order);
+        bool fills = FillsWindow(windowWidth, windowHeight);
+        bool coverIsClear = cover >= 0 && fills;
+        var previousScissor = device.ScissorRectangle;
+        var scissor = new Rectangle((int)viewOffset.X, (int)viewOffset.Y, (int)MathF.Ceiling(canvas.X * viewScale), (int)MathF.Ceiling(canvas.Y * viewScale));
+        int coverFrom = coverIsClear ? cover + 1 : Math.Max(cover, 0);
+        Quads = 0;
+        if (slider is not null && sliderIndex > cover && fills && Moved(slider))
+            DrawSlide(scene, tops, windowWidth, windowHeight, coverIsClear, coverFrom, scissor);
+        else
+        {
+            device.Clear(coverIsClear ? ToXna(coverColor) : LetterboxColor);
+            device.ScissorRectangle = scissor;
+            DrawRange(tops, coverFrom, Math.Max(cover, 0), int.MaxValue);
+        }
         device.ScissorRectangle = previousScissor;
     }
 
-    private void DrawObject(GameObject o)
+    /// <summary>
+    /// Draws, in one batch, the images of the objects whose drawing-order index is from <paramref name="imagesFrom"/>
+    /// and the labels of those from <paramref name="labelsFrom"/>, up to <paramref name="to"/>.
+    /// </summary>
+    private void DrawRange(IReadOnlyList<GameObject> tops, int imagesFrom, int labelsFrom, int to)
+    {
+        batch.Begin(BlendState.AlphaBlend, SamplerState.LinearClamp, scissored);
+        imageFrom = imagesFrom;
+        labelFrom = labelsFrom;
+        drawTo = to;
+        int order = 0;
+        for (int i = 0; i < tops.Count; i++)
+            DrawObject(tops[i], ref order);
+        batch.End();
+        Quads += batch.Quads;
+    }
+
+    /// <summary>
+    /// A canvas-sized opaque layer on the move (the screen cover sliding over a change of screen): what lies under it
+    /// and the layer itself are each drawn once into a picture of their own, drawn again only when they change, and
+    /// each frame copies the two pictures, the layer's at its place to the pixel, and draws what lies above live.
+    /// </summary>
+    private void DrawSlide(Scene scene, IReadOnlyList<GameObject> tops, int windowWidth, int windowHeight, bool coverIsClear, int coverFrom, Rectangle scissor)
+    {
+        var layer = slider!;
+        var (min, _) = layer.RectTransform.WorldRect;
+        float dx = min.X * viewScale, dy = -min.Y * viewScale;
+        int x = (int)MathF.Round(dx), y = (int)MathF.Round(dy);
+        if (underPicture is null || underPicture.Width != windowWidth || underPicture.Height != windowHeight)
+        {
+            underPicture?.Dispose();
+            layerPicture?.Dispose();
+            underPicture = Picture(windowWidth, windowHeight);
+            layerPicture = Picture(windowWidth, windowHeight);
+            underShown = layerShown = null;
+        }
+        long under = FrameSignature.Before(scene, layer, windowWidth, windowHeight) ^ (coverIsClear ? 1 : 0) ^ (long)coverFrom << 1;
+        if (underShown != under)
+        {
+            device.SetRenderTarget(underPicture);
+            device.Clear(coverIsClear ? ToXna(coverColor) : LetterboxColor);
+            device.ScissorRectangle = scissor;
+            DrawRange(tops, coverFrom, Math.Max(cover, 0), sliderIndex);
+            underShown = under;
+        }
+        long picture = FrameSignature.Relative(layer, min, windowWidth, windowHeight);
+        if (layerShown != picture)
+        {
+            device.SetRenderTarget(layerPicture);
+            device.Clear(LetterboxColor);
+            device.ScissorRectangle = scissor;
+            var offset = viewOffset;
+            viewOffset -= new Vector2(dx, dy);
+            DrawRange(tops, sliderIndex, sliderIndex, sliderEnd);
+            viewOffset = offset;
+            layerShown = picture;
+        }
+        device.SetRenderTarget(null);
+        device.ScissorRectangle = new Rectangle(0, 0, windowWidth, windowHeight);
+
+        // Each pixel is written once: the under picture only where the layer leaves it open, copied as it is.
+        batch.Begin(BlendState.Opaque, SamplerState.PointClamp, scissored);
+        var shown = Rectangle.Intersect(new Rectangle(x, y, windowWidth, windowHeight), new Rectangle(0, 0, windowWidth, windowHeight));
+        if (shown.Height > 0 && shown.Width > 0)
+        {
+            Copy(underPicture!, new Rectangle(0, 0, windowWidth, shown.Top));
+            Copy(underPicture!, new Rectangle(0, shown.Bottom, windowWidth, windowHeight - shown.Bottom));
+            Copy(underPicture!, new Rectangle(0, shown.Top, shown.Left, shown.Height));
+            Copy(underPicture!, new Rectangle(shown.Right, shown.Top, windowWidth - shown.Right, shown.Height));
+            batch.Draw(layerPicture!, shown.X, shown.Y, shown.Width, shown.Height,
+                new Rectangle(shown.X - x, shown.Y - y, shown.Width, shown.Height), XColor.White);
+        }
+        else
+            Copy(underPicture!, new Rectangle(0, 0, windowWidth, windowHeight));
+        batch.End();
+        Quads += batch.Quads;
+        device.ScissorRectangle = scissor;
+        DrawRange(tops, sliderEnd, sliderEnd, int.MaxValue);
+    }
+
+    /// <summary>A window-sized picture that keeps what was drawn into it from one frame to the next.</summary>
+    private RenderTarget2D Picture(int width, int height) =>
+        new(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+
+    /// <summary>A part of a window-sized picture to the same place of the window.</summary>
+    private void Copy(Texture2D picture, Rectangle part)
+    {
+        if (part.Width > 0 && part.Height > 0)
+            batch.Draw(picture, part.X, part.Y, part.Width, part.Height, part, XColor.White);
+    }
+
+    /// <summary>Whether the layer has moved since the last frame drawn (a layer at rest is drawn as any other object).</summary>
+    private bool Moved(GameObject layer)
+    {
+        var min = layer.RectTransform.WorldRect.Min;
+        bool moved = !ReferenceEquals(layer, lastSlider) || min != lastSliderMin;
+        lastSlider = layer;
+        lastSliderMin = min;
+        return moved;
+    }
+
+    // The last opaque canvas-sized layer off its rest (-1 none): its index in drawing order and the index after its objects.
+    private GameObject? slider;
+    private int sliderIndex;
+    private int sliderEnd;
+    private GameObject? lastSlider;
+    private Vector2 lastSliderMin;
+    private RenderTarget2D? underPicture;
+    private RenderTarget2D? layerPicture;
+    private long? underShown;
+    private long? layerShown;
+    private int imageFrom;
+    private int labelFrom;
+    private int drawTo = int.MaxValue;
+
+    // The drawing order's index of the topmost opaque full-canvas rectangle (-1 when there is none), and its colour.
+    private int cover;
+    private Color coverColor;
+
+    /// <summary>Whether the canvas, scaled, covers every pixel of the window.</summary>
+    private bool FillsWindow(int windowWidth, int windowHeight) =>
+        viewOffset.X <= 0.5f && viewOffset.Y <= 0.5f
+        && viewOffset.X + canvas.X * viewScale >= windowWidth - 0.5f && viewOffset.Y + canvas.Y * viewScale >= windowHeight - 0.5f;
+
+    /// <summary>Walks the tree in drawing order, keeping the last opaque plain rectangle that covers the canvas.</summary>
+    private void FindCover(GameObject o, ref int order)
     {
         if (!o.ActiveSelf)
             return;
+        int index = order++;
         var image = o.GetComponent<Image>();
-        if (image is not null && image.Visible)
-            DrawImage(o, image);
-        var line = o.GetComponent<Polyline>();
-        if (line is not null && line.Points.Count >= 2)
-            DrawLine(o, line);
-        var label = o.GetComponent<Label>();
-        if (label is not null && label.Text.Length > 0)
-            DrawLabel(o, label);
+        bool layer = false;
+        if (image is not null && image.Visible && OpaqueRect(image) is Color color)
+        {
+            var (min, size) = o.RectTransform.WorldRect;
+            if (min.X <= 0 && min.Y <= 0 && min.X + size.X >= canvas.X && min.Y + size.Y >= canvas.Y)
+            {
+                cover = index;
+                coverColor = color;
+            }
+            else if (MathF.Abs(size.X - canvas.X) < 0.5f && MathF.Abs(size.Y - canvas.Y) < 0.5f
+                     && min.X < canvas.X && min.Y < canvas.Y && min.X + size.X > 0 && min.Y + size.Y > 0)
+            {
+                slider = o;
+                sliderIndex = index;
+                layer = true;
+            }
+        }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)
-            DrawObject(children[i]);
+            FindCover(children[i], ref order);
+        if (layer)
+            sliderEnd = order;
+    }
+
+    /// <summary>The image's colour when it draws an opaque plain rectangle; null otherwise.</summary>
+    private static Color? OpaqueRect(Image image)
+    {
+        var sprite = image.Sprite;
+        if (sprite is not null && sprite.Shape != SpriteShape.Rectangle)
+            return null;
+        var color = sprite?.Fill is Color fill ? image.Color * fill : image.Color;
+        return color.A < 1f ? null : color;
+    }
+
+    private void DrawObject(GameObject o, ref int order)
+    {
+        if (!o.ActiveSelf)
+            return;
+        int index = order++;
+        if (index >= drawTo)
+            return;
+        if (index >= imageFrom)
+        {
+            var image = o.GetComponent<Image>();
+            if (image is not null && image.Visible)
+                DrawImage(o, image);
+            var line = o.GetComponent<Polyline>();
+            if (line is not null && line.Points.Count >= 2)
+                DrawLine(o, line);
+        }
+        if (index >= labelFrom)
+        {
+            var label = o.GetComponent<Label>();
+            if (label is not null && label.Text.Length > 0)
+                DrawLabel(o, label);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawObject(children[i], ref order);
     }
 
     // Canvas rectangle (y up) to window pixels (y down).
@@ -464,6 +651,8 @@ public sealed class Renderer : IDisposable
         glyphs.Dispose();
         atlas.Dispose();
         scissored.Dispose();
+        underPicture?.Dispose();
+        layerPicture?.Dispose();
         foreach (var t in pictures.Values)
             t?.Dispose();
     }

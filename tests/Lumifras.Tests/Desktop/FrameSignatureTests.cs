@@ -62,4 +62,50 @@ public class FrameSignatureTests
         Assert.Equal(first, FrameSignature.Of(scene, 1600, 900));
         Assert.NotEqual(first, FrameSignature.Of(scene, 1601, 900));
     }
+
+    // A screen, a layer over it with a child, and a badge above the layer, as the screen cover lies over a screen.
+    private static (Scene Scene, GameObject Screen, GameObject Layer, GameObject Child, GameObject Above) Layers()
+    {
+        var scene = new Scene(TestServices.Create());
+        var screen = scene.Add(new GameObject("Screen"));
+        screen.RectTransform.Stretch();
+        screen.AddComponent(new Image { Color = Color.White });
+        var layer = scene.Add(new GameObject("Layer"));
+        layer.RectTransform.Stretch();
+        layer.AddComponent(new Image { Color = Color.Hex("#1B2140") });
+        var child = layer.AddChild(new GameObject("Title"));
+        child.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100), new Vector2(0.5f, 0.5f));
+        child.AddComponent(new Label { Text = "Лумифрас", FontSize = 60 });
+        var above = scene.Add(new GameObject("Badge"));
+        above.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), new Vector2(0.5f, 0.5f));
+        above.AddComponent(new Image { Color = Color.White });
+        scene.Frame(1 / 60f, new InputFrame());
+        return (scene, screen, layer, child, above);
+    }
+
+    public static TheoryData<string, Action<GameObject, GameObject, GameObject, GameObject>, bool, bool> LayerChanges => new()
+    {
+        // What changed; whether the picture under the layer changes; whether the layer's own picture does.
+        { "the layer moved", (_, layer, _, _) => layer.RectTransform.AnchoredPosition += new Vector2(123.4f, -56.7f), false, false },
+        { "the screen recoloured", (screen, _, _, _) => screen.GetComponent<Image>()!.Color = Color.Hex("#FF0000"), true, false },
+        { "the layer's title moved", (_, _, child, _) => child.RectTransform.AnchoredPosition += new Vector2(0, 5), false, true },
+        { "the layer's title changed", (_, _, child, _) => child.GetComponent<Label>()!.Text = "Уровень", false, true },
+        { "the badge above moved", (_, _, _, above) => above.RectTransform.AnchoredPosition += new Vector2(5, 0), false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayerChanges))]
+    public void BeforeAndRelative_ChangeOnlyWithWhatTheirPictureShows(string what, Action<GameObject, GameObject, GameObject, GameObject> change,
+        bool underChanges, bool layerChanges)
+    {
+        var (scene, screen, layer, child, above) = Layers();
+        long under = FrameSignature.Before(scene, layer, 1600, 900);
+        long picture = FrameSignature.Relative(layer, layer.RectTransform.WorldRect.Min, 1600, 900);
+
+        change(screen, layer, child, above);
+        scene.Frame(1 / 60f, new InputFrame());
+
+        Assert.True(underChanges == (under != FrameSignature.Before(scene, layer, 1600, 900)), what + ": under the layer");
+        Assert.True(layerChanges == (picture != FrameSignature.Relative(layer, layer.RectTransform.WorldRect.Min, 1600, 900)), what + ": the layer");
+    }
 }
