@@ -83,7 +83,7 @@ public static class RenderBench
                               (k == 0 ? "" : $", {ratio:F2}× the bare window ({(met ? "met" : "missed")}: at most {Goal}×)"));
             if (k > 0)
                 Console.WriteLine($"    drawing on the main thread: median {r.Median:F3} ms, p99 {r.P99:F3} ms; {r.DrawCalls} draw calls, " +
-                                  $"{r.Quads} quads; {r.Bytes:0.#} bytes allocated a frame");
+                                  $"{r.Quads} quads; {r.Bytes:0.#} bytes allocated a frame; {r.Differ} pixels differ from every object drawn");
         }
         Console.WriteLine(allMet ? $"goal met: every screen at most {Goal}× the bare window's frame" : $"goal missed: not every screen within {Goal}× the bare window's frame");
         var round = results[5];
@@ -156,7 +156,7 @@ public static class RenderBench
         return window.Results;
     }
 
-    private readonly record struct Result(double Process, double Main, double Median, double P99, long DrawCalls, long Quads, double Bytes);
+    private readonly record struct Result(double Process, double Main, double Median, double P99, long DrawCalls, long Quads, double Bytes, int Differ);
 
     /// <summary>A window that brings the game to each case's screen and measures every frame drawn there.</summary>
     private sealed class Window : Microsoft.Xna.Framework.Game
@@ -272,8 +272,34 @@ public static class RenderBench
             }
             if (settled)
                 frame++;
+            if (frame == WarmUpFrames + MeasuredFrames)
+                Check(pp);
             base.Draw(gameTime);
         }
+
+        /// <summary>
+        /// The last frame drawn again with every object drawn, nothing left out or copied: the two must be the same
+        /// to the pixel but where the sliding cover lies, which the copy puts at a whole pixel.
+        /// </summary>
+        private void Check(Microsoft.Xna.Framework.Graphics.PresentationParameters pp)
+        {
+            if (host is null)
+                return;
+            var fast = new Color[pp.BackBufferWidth * pp.BackBufferHeight];
+            var full = new Color[fast.Length];
+            GraphicsDevice.GetBackBufferData(fast);
+            renderer!.LeavesOutHidden = false;
+            renderer.Draw(host.Scene, pp.BackBufferWidth, pp.BackBufferHeight);
+            renderer.LeavesOutHidden = true;
+            GraphicsDevice.GetBackBufferData(full);
+            int differ = 0;
+            for (int k = 0; k < fast.Length; k++)
+                if (fast[k] != full[k])
+                    differ++;
+            Differences.Add(differ);
+        }
+
+        public List<int> Differences { get; } = new();
 
         protected override void EndDraw()
         {
@@ -285,7 +311,8 @@ public static class RenderBench
             double main = (ThreadCpu.Milliseconds() - mainStart) / MeasuredFrames;
             var sorted = (double[])times.Clone();
             Array.Sort(sorted);
-            Results.Add(new Result(process, main, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], drawCalls, quads, allocated / (double)MeasuredFrames));
+            Results.Add(new Result(process, main, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], drawCalls, quads, allocated / (double)MeasuredFrames,
+                Differences.Count > 0 ? Differences[^1] : 0));
             if (++current < cases.Length)
                 Start();
             else

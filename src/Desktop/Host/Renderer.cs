@@ -63,6 +63,12 @@ public sealed class Renderer : IDisposable
     /// <summary>The colour around the canvas when the window's shape differs from the canvas's.</summary>
     public XColor LetterboxColor { get; set; } = new(12, 14, 28);
 
+    /// <summary>
+    /// Whether what is hidden is left out (under an opaque shape or the window-wide rectangle) and a sliding layer
+    /// is copied from pictures; off draws every object, for checking that both give the same frame.
+    /// </summary>
+    public bool LeavesOutHidden { get; set; } = true;
+
     /// <summary>Quads the last frame drew (shapes are several quads each, a glyph is one).</summary>
     public int Quads { get; private set; }
 
@@ -101,9 +107,11 @@ public sealed class Renderer : IDisposable
         // the window, that rectangle is the clear itself.
         cover = -1;
         slider = null;
+        occluderCount = 0;
         int order = 0;
-        for (int i = 0; i < tops.Count; i++)
-            FindCover(tops[i], ref order);
+        if (LeavesOutHidden)
+            for (int i = 0; i < tops.Count; i++)
+                FindCover(tops[i], ref order);
         bool fills = FillsWindow(windowWidth, windowHeight);
         bool coverIsClear = cover >= 0 && fills;
         var previousScissor = device.ScissorRectangle;
@@ -111,9 +119,14 @@ public sealed class Renderer : IDisposable
         int coverFrom = coverIsClear ? cover + 1 : Math.Max(cover, 0);
         Quads = 0;
         if (slider is not null && sliderIndex > cover && fills && Moved(slider))
+        {
+            // The pictures are drawn at the layer's offset, where the shapes found above do not lie.
+            cullHidden = false;
             DrawSlide(scene, tops, windowWidth, windowHeight, coverIsClear, coverFrom, scissor);
+        }
         else
         {
+            cullHidden = true;
             device.Clear(coverIsClear ? ToXna(coverColor) : LetterboxColor);
             device.ScissorRectangle = scissor;
             DrawRange(tops, coverFrom, Math.Max(cover, 0), int.MaxValue);
@@ -253,6 +266,8 @@ public sealed class Renderer : IDisposable
         int index = order++;
         var image = o.GetComponent<Image>();
         bool layer = false;
+        if (image is not null && image.Visible)
+            AddOccluder(o, image, index);
         if (image is not null && image.Visible && OpaqueRect(image) is Color color)
         {
             var (min, size) = o.RectTransform.WorldRect;
@@ -276,6 +291,61 @@ public sealed class Renderer : IDisposable
             sliderEnd = order;
     }
 
+    // Large opaque shapes in drawing order, as window rectangles they fill completely (a rounded one as its two
+    // bands between the corners): what is drawn before one and lies wholly inside it is hidden, so it is left out.
+    private const int MaxOccluders = 16;
+    private readonly RectangleF[] occluders = new RectangleF[2 * MaxOccluders];
+    private readonly int[] occluderIndex = new int[2 * MaxOccluders];
+    private int occluderCount;
+    private bool cullHidden;
+    private int current;
+
+    private void AddOccluder(GameObject o, Image image, int index)
+    {
+        if (occluderCount > occluders.Length - 2)
+            return;
+        var sprite = image.Sprite;
+        if (sprite is not null && sprite.Shape is not (SpriteShape.Rectangle or SpriteShape.RoundedRectangle))
+            return;
+        var color = sprite?.Fill is Color fill ? image.Color * fill : image.Color;
+        if (color.A < 1f || sprite?.Outline is Color edge && sprite.OutlineWidth > 0 && edge.A * image.Color.A < 1f)
+            return;
+        var (min, size) = o.RectTransform.WorldRect;
+        // Small shapes hide little; the test for each object drawn is kept to a few large ones.
+        if (size.X * size.Y < canvas.X * canvas.Y / 20)
+            return;
+        var r = ToWindow(min, size);
+        float d = 0;
+        if (sprite?.Shape == SpriteShape.RoundedRectangle)
+        {
+            float scale = r.Width / MathF.Max(o.RectTransform.Size.X, 0.01f);
+            d = MathF.Min(sprite.CornerRadius * scale, MathF.Min(r.Width, r.Height) / 2) + 1;
+        }
+        occluders[occluderCount] = new RectangleF(r.X + d, r.Y, r.Width - 2 * d, r.Height);
+        occluderIndex[occluderCount++] = index;
+        if (d > 0)
+        {
+            occluders[occluderCount] = new RectangleF(r.X, r.Y + d, r.Width, r.Height - 2 * d);
+            occluderIndex[occluderCount++] = index;
+        }
+    }
+
+    /// <summary>Whether an opaque shape drawn later in this range covers the whole window rectangle.</summary>
+    private bool Hidden(RectangleF r)
+    {
+        if (!cullHidden)
+            return false;
+        for (int i = 0; i < occluderCount; i++)
+        {
+            if (occluderIndex[i] <= current || occluderIndex[i] >= drawTo)
+                continue;
+            var o = occluders[i];
+            if (r.X >= o.X && r.Y >= o.Y && r.Right <= o.Right && r.Bottom <= o.Bottom)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The image's colour when it draws an opaque plain rectangle; null otherwise.</summary>
     private static Color? OpaqueRect(Image image)
     {
@@ -293,6 +363,7 @@ public sealed class Renderer : IDisposable
         int index = order++;
         if (index >= drawTo)
             return;
+        current = index;
         if (index >= imageFrom)
         {
             var image = o.GetComponent<Image>();
@@ -329,6 +400,9 @@ public sealed class Renderer : IDisposable
         var sprite = image.Sprite;
         var color = sprite?.Fill is Color fill ? image.Color * fill : image.Color;
         if (color.A <= 0.001f && sprite?.Outline is null)
+            return;
+        // A picture's rectangle is rounded out to whole pixels.
+        if (Hidden(new RectangleF(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2)))
             return;
         // Window pixels per unit of the object's own rectangle: corners and outlines shrink with a scaled object.
         float scale = r.Width / MathF.Max(o.RectTransform.Size.X, 0.01f);
@@ -392,7 +466,9 @@ public sealed class Renderer : IDisposable
         }
         if (outline is Color line && outlineWidth > 0)
         {
-            FillRounded(r, radius, line.WithAlpha(line.A * alpha));
+            // Under an opaque fill only the outline's rim shows: its corners and four strips are all it needs.
+            bool covered = fill.A >= 1f && r.Width > 2 * outlineWidth && r.Height > 2 * outlineWidth;
+            FillRounded(r, radius, line.WithAlpha(line.A * alpha), covered ? outlineWidth : 0);
             r = new RectangleF(r.X + outlineWidth, r.Y + outlineWidth, r.Width - 2 * outlineWidth, r.Height - 2 * outlineWidth);
             radius = MathF.Max(0, radius - outlineWidth);
         }
@@ -400,7 +476,8 @@ public sealed class Renderer : IDisposable
             FillRounded(r, radius, fill);
     }
 
-    private void FillRounded(RectangleF r, float radius, Color color)
+    /// <param name="rim">When above 0, the cross between the corners is left open but for strips this wide along the sides.</param>
+    private void FillRounded(RectangleF r, float radius, Color color, float rim = 0)
     {
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         if (radius < 0.5f)
@@ -423,15 +500,18 @@ public sealed class Renderer : IDisposable
         batch.Draw(atlas, r.Right - d, r.Y, side, side, new Rectangle(half, 0, half, half), c);
         batch.Draw(atlas, r.X, r.Bottom - d, side, side, new Rectangle(0, half, half, half), c);
         batch.Draw(atlas, r.Right - d, r.Bottom - d, side, side, new Rectangle(half, half, half, half), c);
-        // The cross between them: an opaque colour looks the same drawn twice, so there two overlapping bands do.
-        FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, r.Height), color);
-        if (color.A >= 1f)
-            FillRect(new RectangleF(r.X, r.Y + d, r.Width, r.Height - 2 * d), color);
-        else
+        if (rim > 0)
         {
-            FillRect(new RectangleF(r.X, r.Y + d, d, r.Height - 2 * d), color);
-            FillRect(new RectangleF(r.Right - d, r.Y + d, d, r.Height - 2 * d), color);
+            FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, rim), color);
+            FillRect(new RectangleF(r.X + d, r.Bottom - rim, r.Width - 2 * d, rim), color);
+            FillRect(new RectangleF(r.X, r.Y + d, rim, r.Height - 2 * d), color);
+            FillRect(new RectangleF(r.Right - rim, r.Y + d, rim, r.Height - 2 * d), color);
+            return;
         }
+        // The cross between them: the middle column and the two sides, so that no pixel is filled twice.
+        FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, r.Height), color);
+        FillRect(new RectangleF(r.X, r.Y + d, d, r.Height - 2 * d), color);
+        FillRect(new RectangleF(r.Right - d, r.Y + d, d, r.Height - 2 * d), color);
     }
 
     private void DrawRoundedRing(RectangleF r, float radius, float width, Color color)
@@ -529,6 +609,10 @@ public sealed class Renderer : IDisposable
                 TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.Right - width,
                 _ => r.X + (r.Width - width) / 2,
             };
+            // Glyphs may reach past the line's measured box; the test allows half a line around it.
+            float y = top + i * lineHeight * scale, pad = lineHeight * scale / 2;
+            if (Hidden(new RectangleF(left - pad, y - pad, width + 2 * pad, lineHeight * scale + 2 * pad)))
+                continue;
             font.DrawText(batch, lines[i], new Microsoft.Xna.Framework.Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight * scale)), color,
                 scale: new Microsoft.Xna.Framework.Vector2(scale, scale));
         }
