@@ -13,7 +13,12 @@ namespace Lumifras.Desktop.Host;
 internal static class Sdl
 {
     public const uint WindowEvent = 0x200;
+    public const byte WindowShown = 1;
     public const byte WindowExposed = 3;
+    public const byte WindowResized = 5;
+    public const byte WindowSizeChanged = 6;
+    public const byte WindowMaximized = 8;
+    public const byte WindowRestored = 9;
     public const uint KeyDownEvent = 0x300;
     public const uint TextInputEvent = 0x303;
     public const uint MouseMotionEvent = 0x400;

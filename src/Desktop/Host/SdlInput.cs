@@ -79,6 +79,13 @@ public sealed class SdlInput : IDisposable
         _ => Key.None,
     };
 
+    /// <summary>
+    /// Whether a window event of SDL's (SDL_WindowEventID) may have left the window without the game's picture: shown,
+    /// uncovered, resized, maximised or restored. Only then is a still screen drawn again.
+    /// </summary>
+    public static bool LosesPicture(byte windowEvent) => windowEvent is Sdl.WindowShown or Sdl.WindowExposed or Sdl.WindowResized
+        or Sdl.WindowSizeChanged or Sdl.WindowMaximized or Sdl.WindowRestored;
+
     /// <summary>Keys that repeat while held: moving and rubbing out; the others act once per press.</summary>
     public static bool Repeats(Key key) => key is Key.Backspace or Key.Tab or Key.BackTab or Key.Left or Key.Right or Key.Up or Key.Down;
 
@@ -92,7 +99,7 @@ public sealed class SdlInput : IDisposable
             switch (type)
             {
                 case Sdl.WindowEvent:
-                    if (Marshal.ReadByte(e, 12) == Sdl.WindowExposed)
+                    if (LosesPicture(Marshal.ReadByte(e, 12)))
                         Interlocked.Exchange(ref exposed, 1);
                     break;
                 case Sdl.MouseButtonDownEvent or Sdl.MouseButtonUpEvent:

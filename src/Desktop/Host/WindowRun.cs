@@ -32,9 +32,9 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     private readonly string dataDir;
     private readonly MainThreadQueue mainThread = new();
     private readonly WindowScreen screen = new();
-    // The display's refresh is taken as 60 Hz. A still screen is drawn again when the window is uncovered, and
-    // every few seconds in case that news never comes.
-    private readonly FramePacer pacer = new(1 / 60.0, 5.0,
+    // The display's refresh is taken as 60 Hz. A still screen is drawn again only when the window says it lost its
+    // picture (uncovered, shown, resized, restored) or changed its size.
+    private readonly FramePacer pacer = new(1 / 60.0, double.PositiveInfinity,
         () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
         seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds)),
         seconds =>

@@ -31,4 +31,25 @@ public sealed class SdlKeyTests
     [MemberData(nameof(Keys))]
     public void EachKey_IsTheGamesKey_WhateverTheLayout(string what, int sym, int scancode, ushort modifiers, Key expected) =>
         Assert.True(expected == SdlInput.KeyOf(sym, scancode, modifiers), what);
+
+    public static TheoryData<string, byte, bool> WindowEvents => new()
+    {
+        { "shown", 1, true },
+        { "hidden", 2, false },
+        { "exposed", 3, true },
+        { "moved", 4, false },
+        { "resized", 5, true },
+        { "size changed", 6, true },
+        { "minimised", 7, false },
+        { "maximised", 8, true },
+        { "restored", 9, true },
+        { "pointer entered", 10, false },
+        { "focus gained", 12, false },
+        { "focus lost", 13, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowEvents))]
+    public void AStillScreen_IsDrawnAgain_OnlyWhenTheWindowMayHaveLostItsPicture(string what, byte windowEvent, bool redraw) =>
+        Assert.True(redraw == SdlInput.LosesPicture(windowEvent), what);
 }
