@@ -126,6 +126,8 @@ public sealed class Renderer : IDisposable
         }
         else
         {
+            if (slider is null)
+                ForgetPictures();
             cullHidden = true;
             device.Clear(coverIsClear ? ToXna(coverColor) : LetterboxColor);
             device.ScissorRectangle = scissor;
@@ -164,11 +166,9 @@ public sealed class Renderer : IDisposable
         int x = (int)MathF.Round(dx), y = (int)MathF.Round(dy);
         if (underPicture is null || underPicture.Width != windowWidth || underPicture.Height != windowHeight)
         {
-            underPicture?.Dispose();
-            layerPicture?.Dispose();
+            ForgetPictures();
             underPicture = Picture(windowWidth, windowHeight);
             layerPicture = Picture(windowWidth, windowHeight);
-            underShown = layerShown = null;
         }
         long under = FrameSignature.Before(scene, layer, windowWidth, windowHeight) ^ (coverIsClear ? 1 : 0) ^ (long)coverFrom << 1;
         if (underShown != under)
@@ -212,6 +212,15 @@ public sealed class Renderer : IDisposable
         Quads += batch.Quads;
         device.ScissorRectangle = scissor;
         DrawRange(tops, sliderEnd, sliderEnd, int.MaxValue);
+    }
+
+    /// <summary>Lets the slide's pictures go once nothing slides, so a still game holds no window-sized copies.</summary>
+    private void ForgetPictures()
+    {
+        underPicture?.Dispose();
+        layerPicture?.Dispose();
+        underPicture = layerPicture = null;
+        underShown = layerShown = null;
     }
 
     /// <summary>A window-sized picture that keeps what was drawn into it from one frame to the next.</summary>
@@ -735,8 +744,7 @@ public sealed class Renderer : IDisposable
         glyphs.Dispose();
         atlas.Dispose();
         scissored.Dispose();
-        underPicture?.Dispose();
-        layerPicture?.Dispose();
+        ForgetPictures();
         foreach (var t in pictures.Values)
             t?.Dispose();
     }
