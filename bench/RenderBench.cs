@@ -44,6 +44,7 @@ public static class RenderBench
         var largest = levels.Where(l => l.Level.ListType == ListType.D8).MaxBy(l => l.Field.Cells.Count)!;
         var most = levels.MaxBy(l => l.Hidden)!;
         var some = levels.Where(l => l.Hidden >= 36).MinBy(l => l.Hidden) ?? most;
+        // The index in the catalogue; the game shows the level as one more.
         int Number(LevelsCommand.LevelLayout l) => levels.IndexOf(l);
 
         Console.WriteLine($"render: window {size.Width}x{size.Height}; {WarmUpFrames} frames of warm-up, {MeasuredFrames} measured, every frame drawn" +
@@ -57,9 +58,9 @@ public static class RenderBench
             new("screen cover sliding over the menu", launch, null, "frames 30\nwait 3\n", Slide),
             new("timed round, clock running", launch, null,
                 "frames 30\nwait 3\nclick Main/Menu/SpeedButton\nwait 7\nkey Enter\nkey Enter\nwait 1\n", KeepClock),
-            new($"round of level {Number(largest)} (D8, {largest.Field.Cells.Count} cells)", null, Preview(largest, Number(largest), false), null),
-            new($"bonus list of level {Number(some)} ({some.Hidden} words)", null, Preview(some, Number(some), true), null),
-            new($"bonus list of level {Number(most)} ({most.Hidden} words, the most)", null, Preview(most, Number(most), true), null),
+            new($"round of level {Number(largest) + 1} (D8, {largest.Field.Cells.Count} cells)", null, Preview(largest, Number(largest), false), null),
+            new($"bonus list of level {Number(some) + 1} ({some.Hidden} words)", null, Preview(some, Number(some), true), null),
+            new($"bonus list of level {Number(most) + 1} ({most.Hidden} words, the most)", null, Preview(most, Number(most), true), null),
         };
         List<Result> results;
         try
