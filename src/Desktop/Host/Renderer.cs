@@ -129,9 +129,11 @@ public sealed class Renderer : IDisposable
             if (slider is null)
                 ForgetPictures();
             cullHidden = true;
-            device.Clear(coverIsClear ? ToXna(coverColor) : LetterboxColor);
+            // With a depth buffer, opaque fills go first and hide what lies under them from the shading.
+            bool depth = LeavesOutHidden && device.PresentationParameters.DepthStencilFormat != DepthFormat.None;
+            device.Clear(ClearOptions.Target | (depth ? ClearOptions.DepthBuffer : 0), coverIsClear ? ToXna(coverColor) : LetterboxColor, 1f, 0);
             device.ScissorRectangle = scissor;
-            DrawRange(tops, coverFrom, Math.Max(cover, 0), int.MaxValue);
+            DrawRange(tops, coverFrom, Math.Max(cover, 0), int.MaxValue, depth);
         }
         device.ScissorRectangle = previousScissor;
     }
@@ -140,9 +142,9 @@ public sealed class Renderer : IDisposable
     /// Draws, in one batch, the images of the objects whose drawing-order index is from <paramref name="imagesFrom"/>
     /// and the labels of those from <paramref name="labelsFrom"/>, up to <paramref name="to"/>.
     /// </summary>
-    private void DrawRange(IReadOnlyList<GameObject> tops, int imagesFrom, int labelsFrom, int to)
+    private void DrawRange(IReadOnlyList<GameObject> tops, int imagesFrom, int labelsFrom, int to, bool sortByDepth = false)
     {
-        batch.Begin(BlendState.AlphaBlend, SamplerState.LinearClamp, scissored);
+        batch.Begin(BlendState.AlphaBlend, SamplerState.LinearClamp, scissored, sortByDepth);
         imageFrom = imagesFrom;
         labelFrom = labelsFrom;
         drawTo = to;
@@ -577,7 +579,11 @@ public sealed class Renderer : IDisposable
     {
         if (r.Width <= 0 || r.Height <= 0)
             return;
-        batch.Draw(atlas, r.X, r.Y, White.Width * (r.Width / White.Width), White.Height * (r.Height / White.Height), White, ToXna(color));
+        var c = ToXna(color);
+        if (c.A == 255)
+            batch.DrawOpaque(atlas, r.X, r.Y, White.Width * (r.Width / White.Width), White.Height * (r.Height / White.Height), White, c);
+        else
+            batch.Draw(atlas, r.X, r.Y, White.Width * (r.Width / White.Width), White.Height * (r.Height / White.Height), White, c);
     }
 
     private void DrawLabel(GameObject o, Label label)
