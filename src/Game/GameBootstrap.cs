@@ -19,7 +19,10 @@ public static class GameBootstrap
         scene.Instantiate(MainScene.Build);
     }
 
-    /// <summary>The window is closing or the run is over: the balance and progress must survive.</summary>
+    /// <summary>
+    /// The window is closing or the run is over: the balance and progress must survive. Waits, a bounded time,
+    /// for the writer thread to put every save on the disk.
+    /// </summary>
     public static void Close(Scene scene)
     {
         if (MainController.instance is { } main && main.GameObject.Scene == scene && MainController.prefSaveParams is not null)
@@ -28,5 +31,6 @@ public static class GameBootstrap
             MainController.SaveParams();
             main.SaveStatistics();
         }
+        SaveController.Finish();
     }
 }

@@ -8,7 +8,9 @@ namespace Lumifras.Desktop.Platform;
 
 /// <summary>
 /// The preference store as a small JSON file in the data folder. Every change is written at once, the way the
-/// saves are (<see cref="DurableFile"/>), so a crash or a power cut never leaves half a file. A file that cannot
+/// saves are (<see cref="DurableFile"/>), so a crash or a power cut never leaves half a file; the writing itself is
+/// done on the writer thread (<see cref="DurableWriter"/>), and a store made while a write of its file is on the
+/// way reads what that write brings. A file that cannot
 /// be read, or that is no plain file at all, is moved aside (kept for recovery) and the defaults apply. Nothing
 /// here throws: a value JSON cannot hold (NaN, an infinity) is refused with a log line, and a write that fails
 /// keeps the values in memory for the rest of the run.
@@ -26,7 +28,7 @@ public sealed class FilePreferences : IPreferences
     private readonly string path;
     private readonly Dictionary<string, JsonNode?> values = new();
     // Whether the file holds what the values say; a failed write is tried again at the next set, even of the same value.
-    private bool inFile = true;
+    private volatile bool inFile = true;
 
     public FilePreferences(string path)
     {
@@ -102,6 +104,11 @@ public sealed class FilePreferences : IPreferences
 
     private void Load()
     {
+        if (DurableWriter.Shared.TryPending(path, out var pending))
+        {
+            Take(Encoding.UTF8.GetString(pending));
+            return;
+        }
         var kind = DurableFile.KindOf(path);
         // A link to nothing is kept aside too, or the next write would go where it points.
         if (kind == FileKind.Missing && !BoundedFile.IsDanglingLink(path))
@@ -110,16 +117,21 @@ public sealed class FilePreferences : IPreferences
         {
             if (kind != FileKind.Regular)
                 throw new IOException($"it is not a plain file ({kind})");
-            var root = JsonNode.Parse(ReadText().TrimStart('\uFEFF')) as JsonObject
-                ?? throw new JsonException("the file does not hold an object");
-            foreach (var (key, node) in root)
-                values[key] = node?.DeepClone();
+            Take(ReadText());
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             values.Clear();
             MoveAside(e.Message);
         }
+    }
+
+    private void Take(string text)
+    {
+        var root = JsonNode.Parse(text.TrimStart('\uFEFF')) as JsonObject
+            ?? throw new JsonException("the file does not hold an object");
+        foreach (var (key, node) in root)
+            values[key] = node?.DeepClone();
     }
 
     private string ReadText()
@@ -156,8 +168,13 @@ public sealed class FilePreferences : IPreferences
             foreach (var (key, node) in values)
                 root[key] = node?.DeepClone();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            DurableFile.Write(path, Encoding.UTF8.GetBytes(root.ToJsonString(WriteOptions)));
+            // Taken as written once handed over; a failure on the writer thread says otherwise.
             inFile = true;
+            DurableWriter.Shared.Write(path, Encoding.UTF8.GetBytes(root.ToJsonString(WriteOptions)), e =>
+            {
+                inFile = false;
+                Log.Error($"Preferences could not be written: {e.Message}");
+            });
         }
         catch (Exception e)
         {

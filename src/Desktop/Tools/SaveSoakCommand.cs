@@ -6,30 +6,35 @@ using Lumifras.Game.Round;
 namespace Lumifras.Desktop.Tools;
 
 /// <summary>
-/// "save soak DIR", a hidden verb for the crash test: saves the progress record and the round state into DIR,
-/// one generation after the other, until it is killed. Generation g is <see cref="Progress"/>(g) and
-/// <see cref="State"/>(g); the first generation follows the one found in the folder. Prints "ready" once the first
+/// "save soak DIR [--merged]", a hidden verb for the crash test: saves the progress record and the round state into
+/// DIR, one generation after the other, until it is killed. Generation g is <see cref="Progress"/>(g) and
+/// <see cref="State"/>(g); the first generation follows the newest found in the folder. Each generation's files are
+/// on the disk before the next is saved, as with the game's saves, which come far apart; with --merged the saves
+/// follow each other without waiting, so that the writer thread merges them. Prints "ready" once the first
 /// generation is on disk, so that a test can kill it in the middle of its saves.
 /// </summary>
 public static class SaveSoakCommand
 {
     public static int Run(string[] args)
     {
-        if (args.Length != 1)
+        bool merged = args.Length == 2 && args[1] == "--merged";
+        if (args.Length != 1 && !merged)
         {
-            Console.Error.WriteLine("usage: Lumifras save soak DIR");
+            Console.Error.WriteLine("usage: Lumifras save soak DIR [--merged]");
             return 2;
         }
         Log.Sink = new MemoryLogSink();
         // The one writer of the folder: what a killed run left half written goes, as when the game starts.
         DurableFile.RemoveLeftovers(args[0]);
         SaveController.Use(new DataFolder(args[0]), new MemoryPreferences(), new SystemClock());
-        int generation = (SaveController.Load()?.wallet?.Coins ?? -1) + 1;
+        int generation = Math.Max(SaveController.Load()?.wallet?.Coins ?? -1, SaveController.LoadState()?.lvl ?? -1) + 1;
         bool ready = false;
         while (true)
         {
             SaveController.Save(Progress(generation));
             SaveController.SaveState(State(generation));
+            if (!merged || !ready)
+                SaveController.Flush();
             if (!ready)
             {
                 Console.Out.WriteLine("ready");

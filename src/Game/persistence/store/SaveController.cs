@@ -7,7 +7,10 @@ namespace Lumifras.Game.Persistence;
 
 /// <summary>
 /// The save store: five files in the data folder, one record each, and a handful of preference keys.
-/// Every save rewrites its whole file; every load reads its whole file. All of it runs on the main thread.
+/// Every save rewrites its whole file; every load reads its whole file. The store is used on the main thread:
+/// a save encodes its record there, at the save's moment, and hands the bytes to the writer thread
+/// (<see cref="DurableWriter"/>), so the frame never waits for the disk; a load of a file whose write is still on its
+/// way reads the bytes on their way. <see cref="Flush"/> waits for the writes.
 /// <para>
 /// A save writes a temporary file beside the target and then puts it in the target's place, so a crash or a
 /// full disk never leaves half a save; when a save fails the previous file stays, an error is logged and
@@ -36,6 +39,12 @@ public static class SaveController
         public readonly List<UnreadableSave> unreadable = new();
         public readonly HashSet<string> skipLogged = new();
         public Action<UnreadableSave>? saveUnreadable;
+        public MainThreadQueue? mainThread;
+        public DurableWriter writer = DurableWriter.Shared;
+        // Writes that failed on the writer thread, told to the game on the main thread.
+        public readonly System.Collections.Concurrent.ConcurrentQueue<string> failed = new();
+        public int saveCalls;
+        public long longestSaveTicks;
     }
 
     private static PerRun perRun => RunContext.Slot<PerRun>();
@@ -100,10 +109,19 @@ public static class SaveController
     }
 
     /// <summary>Points the store at the platform's data folder, preference store and clock; starts a run.</summary>
-    public static void Use(Engine.Platform.Services services) => Use(services.DataFolder, services.Preferences, services.Clock);
+    public static void Use(Engine.Platform.Services services) =>
+        Use(services.DataFolder, services.Preferences, services.Clock, services.MainThread);
 
-    public static void Use(IDataFolder folder, IPreferences prefs, IClock deviceClock)
+    /// <param name="mainThread">
+    /// Where a write that failed on the writer thread is told to the game; without one it is told at the store's
+    /// next save, load or <see cref="Flush"/>.
+    /// </param>
+    public static void Use(IDataFolder folder, IPreferences prefs, IClock deviceClock, MainThreadQueue? mainThread = null)
     {
+        perRun.mainThread = mainThread;
+        perRun.saveCalls = 0;
+        perRun.longestSaveTicks = 0;
+        perRun.failed.Clear();
         dataFolder = folder;
         preferences = prefs;
         clock = deviceClock;
@@ -111,6 +129,31 @@ public static class SaveController
         perRun.unreadable.Clear();
         perRun.skipLogged.Clear();
     }
+
+    /// <summary>
+    /// Waits, for at most <paramref name="limit"/> (<see cref="DurableWriter.QuitWait"/> when not given), until the
+    /// saves asked for so far are on the disk, and tells the game of those that failed; false when time ran out.
+    /// </summary>
+    public static bool Flush(TimeSpan? limit = null)
+    {
+        bool done = perRun.writer.Flush(limit ?? DurableWriter.QuitWait);
+        TellFailures(perRun);
+        return done;
+    }
+
+    /// <summary>
+    /// The run ends: waits, for at most <see cref="DurableWriter.QuitWait"/>, until every file asked for is written
+    /// (a log line says so when it has to give up), and logs the saves that failed.
+    /// </summary>
+    public static bool Finish()
+    {
+        bool done = perRun.writer.Finish();
+        TellFailures(perRun);
+        return done;
+    }
+
+    /// <summary>The save calls of this run, and the longest time one of them took on the caller's thread.</summary>
+    public static (int Calls, TimeSpan Longest) SaveCallTimes => (perRun.saveCalls, TimeSpan.FromTicks(perRun.longestSaveTicks));
 
     /// <summary>Whether the store leaves the file <paramref name="name"/> unwritten in this run (see <see cref="Unreadable"/>).</summary>
     private static bool LeftUnwritten(string name) =>
@@ -201,27 +244,50 @@ public static class SaveController
     private static void Write(string name, object record)
     {
         ArgumentNullException.ThrowIfNull(record);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var run = perRun;
+        TellFailures(run);
         string path = PathOf(name);
         if (LeftUnwritten(name))
         {
-            if (perRun.skipLogged.Add(path))
-                Log.Warning($"{path} is not written in this run: {(perRun.unreadable.Exists(u => u.Path == path) ? "it" : "the progress file")} could not be read, and the game leaves what is there as it is.");
+            if (run.skipLogged.Add(path))
+                Log.Warning($"{path} is not written in this run: {(run.unreadable.Exists(u => u.Path == path) ? "it" : "the progress file")} could not be read, and the game leaves what is there as it is.");
             return;
         }
-        try
+        // The record is encoded now, so the file gets the record as it is at this moment, whenever it is written.
+        byte[] bytes = SaveCodec.Encode(record).ToArray();
+        run.writer.Write(path, bytes, e =>
         {
-            DurableFile.Write(path, SaveCodec.Encode(record));
+            run.failed.Enqueue($"Could not save {path}: {e.Message}");
+            run.mainThread?.Post(() => TellFailures(run));
+        });
+        run.saveCalls++;
+        run.longestSaveTicks = Math.Max(run.longestSaveTicks, System.Diagnostics.Stopwatch.GetElapsedTime(start).Ticks);
+    }
+
+    /// <summary>Logs the writes that failed on the writer thread since the last time, and tells the game once per run.</summary>
+    private static void TellFailures(PerRun run)
+    {
+        bool any = false;
+        while (run.failed.TryDequeue(out var message))
+        {
+            Log.Error(message);
+            any = true;
         }
-        catch (Exception e)
+        if (any && !run.failureReported)
         {
-            Log.Error($"Could not save {path}: {e.Message}");
-            ReportFailure();
+            run.failureReported = true;
+            run.saveFailed?.Invoke();
         }
     }
 
     private static T? Read<T>(string name, bool logMissing) where T : class
     {
+        TellFailures(perRun);
         string path = PathOf(name);
+        // A write on its way: the file is about to hold these bytes, which the game encoded itself.
+        if (perRun.writer.TryPending(path, out var pending))
+            return Refusal(pending, typeof(T), path, out var written) is null ? written as T : null;
         var kind = DurableFile.KindOf(path);
         if (kind == FileKind.Missing)
         {
@@ -374,13 +440,5 @@ public static class SaveController
         {
             Log.Warning($"Could not remove {path}: {e.Message}");
         }
-    }
-
-    private static void ReportFailure()
-    {
-        if (failureReported)
-            return;
-        failureReported = true;
-        perRun.saveFailed?.Invoke();
     }
 }
