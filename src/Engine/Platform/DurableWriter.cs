@@ -206,6 +206,9 @@ public sealed class DurableWriter
                 error = e;
             }
             Interlocked.Increment(ref writes);
+            // Told before the write counts as done, so that whoever waited for it hears of the failure first.
+            if (error is not null && request.Failed is { } failed)
+                Tell(failed, error, request.Context);
 
             lock (gate)
             {
@@ -213,8 +216,6 @@ public sealed class DurableWriter
                 inFlight = default;
                 Monitor.PulseAll(gate);
             }
-            if (error is not null && request.Failed is { } failed)
-                Tell(failed, error, request.Context);
         }
     }
 

@@ -8,7 +8,12 @@ public sealed class FilePreferencesTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("lumifras-prefs-").FullName;
     private string File => Path.Combine(folder, "preferences.json");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose()
+    {
+        // What the writer thread has still to write goes into the folder first.
+        Lumifras.Engine.Platform.DurableWriter.Shared.Flush(TimeSpan.FromSeconds(10));
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Fact]
     public void Values_SurviveARestart()
@@ -99,7 +104,12 @@ public sealed class StoredVolumeTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("lumifras-volumes-").FullName;
     private string File => Path.Combine(folder, "preferences.json");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose()
+    {
+        // What the writer thread has still to write goes into the folder first.
+        Lumifras.Engine.Platform.DurableWriter.Shared.Flush(TimeSpan.FromSeconds(10));
+        Directory.Delete(folder, recursive: true);
+    }
 
     public static TheoryData<string, float, float> Files() => new()
     {
@@ -165,6 +175,7 @@ public sealed class StoredVolumeTests : IDisposable
     {
         var prefs = new FilePreferences(File);
         prefs.SetInt("HasPlayed", 1);
+        Assert.True(Lumifras.Engine.Platform.DurableWriter.Shared.Flush(TimeSpan.FromSeconds(10)));
         Assert.Equal(new[] { "preferences.json" }, Directory.GetFiles(folder).Select(Path.GetFileName));
 
         if (!OperatingSystem.IsLinux())
@@ -174,6 +185,7 @@ public sealed class StoredVolumeTests : IDisposable
         System.IO.File.WriteAllText(deep, "{\"HasPlayed\": 1}");
         var stuck = new FilePreferences(deep);
         stuck.SetString("localization", "Russian");
+        Assert.True(Lumifras.Engine.Platform.DurableWriter.Shared.Flush(TimeSpan.FromSeconds(10)));
 
         Assert.Equal("Russian", stuck.GetString("localization"));
         Assert.False(new FilePreferences(deep).HasKey("localization"));

@@ -25,6 +25,7 @@ public sealed class SaveControllerTests : IDisposable
 
     public void Dispose()
     {
+        SaveController.Flush();
         SaveController.saveFailed -= CountFailure;
         Log.Sink = previousSink;
         Directory.Delete(folder, recursive: true);
@@ -80,6 +81,7 @@ public sealed class SaveControllerTests : IDisposable
         Assert.True(back.firstIn);
         Assert.Equal(3, back.speedGameCurrentTrys);
         Assert.Null(back.dailyLvl);
+        SaveController.Flush();
         Assert.Equal(new[] { "spd.sv" }, Directory.GetFiles(folder).Select(Path.GetFileName));
     }
 
@@ -199,8 +201,11 @@ public sealed class SaveControllerTests : IDisposable
         SaveController.Use(new DataFolder(deep), prefs, clock);
         File.WriteAllBytes(deep + SaveController.StateFile, SaveCodec.Write(new GameState { lvl = 4 }));
 
+        // Each save is waited for, so that both are tried rather than merged into one.
         SaveController.SaveState(new GameState { lvl = 5 });
+        Assert.True(SaveController.Flush());
         SaveController.SaveState(new GameState { lvl = 6 });
+        Assert.True(SaveController.Flush());
 
         Assert.Equal(4, SaveController.LoadState()!.lvl);
         Assert.Equal(1, failures);
@@ -212,6 +217,7 @@ public sealed class SaveControllerTests : IDisposable
     {
         SaveController.Save(SaveSamples.Progress(40));
         SaveController.Save(new PrefSaveParams());
+        SaveController.Flush();
 
         Assert.Empty(SaveController.Load()!.endedLevels);
         Assert.Equal(new[] { "spd.sv" }, Directory.GetFiles(folder).Select(Path.GetFileName));

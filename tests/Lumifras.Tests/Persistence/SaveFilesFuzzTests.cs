@@ -262,6 +262,8 @@ public sealed class SaveFilesFuzzTests : IDisposable
             int kept = 0, asideCount = 0;
             foreach (var bytes in cases)
             {
+                // The file is planted by hand: the last case's write is on the disk first, or it would come after.
+                SaveController.Flush();
                 File.WriteAllBytes(path, bytes);
                 var prefs = new FilePreferences(path);
                 SaveController.Use(new DataFolder(folder), prefs, new ManualClock(new DateTime(2026, 12, 24), TimeSpan.Zero));

@@ -32,6 +32,7 @@ public sealed class SaveUnreadableTests : IDisposable
     public void Dispose()
     {
         held.ForEach(h => h.Dispose());
+        SaveController.Flush();
         SaveController.saveUnreadable -= told.Add;
         SaveController.saveFailed -= CountFailure;
         Log.Sink = previousSink;
@@ -92,6 +93,7 @@ public sealed class SaveUnreadableTests : IDisposable
 
         for (int round = 0; round < 2; round++)
             SaveAll();
+        SaveController.Flush();
 
         Assert.Equal(reason, Assert.Single(SaveController.Unreadable).Reason);
         Assert.Equal(before, Describe(path));

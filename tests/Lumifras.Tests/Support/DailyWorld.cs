@@ -83,6 +83,7 @@ public sealed class DailyWorld : IDisposable
             client.Dispose();
         // The last launch puts the log back and removes the data folder.
         launches.LastOrDefault()?.Dispose();
+        Lumifras.Engine.Platform.DurableWriter.Shared.Flush(TimeSpan.FromSeconds(10));
         if (Directory.Exists(DataPath))
             Directory.Delete(DataPath, recursive: true);
     }

@@ -202,6 +202,8 @@ public sealed class GameHarness : IDisposable
         Scene.Destroy(Scene.Find("Main"));
         Scene.Frame(Frame);
         Lumifras.Engine.Platform.Log.Sink = new ConsoleLogSink();
+        // What the writer thread has still to write goes into the folder first.
+        Lumifras.Engine.Platform.DurableWriter.Shared.Flush(TimeSpan.FromSeconds(10));
         try
         {
             Directory.Delete(DataPath, recursive: true);
