@@ -15,11 +15,12 @@ return which switch
     "startup" => StartupBench.Run(rest),
     "analytics" => AnalyticsBench.Run(rest),
     "memory" => MemoryBench.Run(rest),
+    "saves" => WriterBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization|timed|wordlist|render|startup|analytics|memory");
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization|timed|wordlist|render|startup|analytics|memory|saves");
     return 2;
 }

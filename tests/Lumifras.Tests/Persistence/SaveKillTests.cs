@@ -8,8 +8,10 @@ namespace Lumifras.Tests.Persistence;
 
 /// <summary>
 /// Power cut in the middle of a save, short of pulling the plug: a child process saves the progress record and
-/// the round state in a loop and is killed with SIGKILL at random moments. After every kill both files load, each
-/// as one whole generation, never damaged, never older than before the kill.
+/// the round state in a loop, through the writer thread, and is killed with SIGKILL at random moments. After every
+/// kill both files load, each as one whole generation, never damaged, never older than before the kill. When each
+/// generation is waited for, the two files are of the same moment too; when the saves come faster than the disk,
+/// the writer merges them and each file keeps its own latest generation.
 /// </summary>
 // A soak of a hundred kills: CI runs it; a quick local run may leave it out with --filter "Category!=Soak".
 [Trait("Category", "Soak")]
@@ -33,8 +35,11 @@ public sealed class SaveKillTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    [Fact]
-    public void Saves_KilledAtRandomMoments_LeaveEveryFileAsOneWholeRecord()
+    public static TheoryData<bool> Paces() => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(Paces))]
+    public void Saves_KilledAtRandomMoments_LeaveEveryFileAsOneWholeRecord(bool merged)
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -43,7 +48,7 @@ public sealed class SaveKillTests : IDisposable
         int lastProgress = -1, lastState = -1, midWrite = 0;
         for (int kill = 0; kill < Kills; kill++)
         {
-            using var child = Start();
+            using var child = Start(merged);
             Assert.Equal("ready", child.StandardOutput.ReadLine());
             Thread.Sleep(random.Next(0, 40));
             child.Kill();
@@ -59,19 +64,22 @@ public sealed class SaveKillTests : IDisposable
             Assert.Equal(SaveSamples.Describe(SaveSoakCommand.Progress(g)), SaveSamples.Describe(progress));
             Assert.Equal(SaveSamples.Describe(SaveSoakCommand.State(state.lvl)), SaveSamples.Describe(state));
             // The state is saved right after the progress record of its generation.
-            Assert.InRange(state.lvl, g - 1, g);
+            if (!merged)
+                Assert.InRange(state.lvl, g - 1, g);
             Assert.True(g >= lastProgress && state.lvl >= lastState, $"kill {kill}: a file went back");
             (lastProgress, lastState) = (g, state.lvl);
         }
-        output.WriteLine($"{Kills} kills, {midWrite} of them with a save half written, {lastProgress + 1} generations saved, 0 damaged files");
+        output.WriteLine($"{(merged ? "merged saves" : "each generation waited for")}: {Kills} kills, {midWrite} of them with a save half written, {lastProgress + 1} generations saved, 0 damaged files");
     }
 
-    private Process Start()
+    private Process Start(bool merged)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Lumifras.dll");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in new[] { dll, "save", "soak", folder })
             info.ArgumentList.Add(arg);
+        if (merged)
+            info.ArgumentList.Add("--merged");
         return Process.Start(info)!;
     }
 }
