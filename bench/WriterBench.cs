@@ -17,7 +17,8 @@ namespace Lumifras.Bench;
 /// "--levels N"), in a real data folder with the real preference file, twice: once with every file written on the
 /// main thread, as the game did before its writer thread, and once through the writer thread. Prints the save
 /// calls (the save store's and the preference changes) per level, the longest time the main thread spent in one
-/// of them, and the writes asked for and done once merged. Goal: no save call on the main thread over 1 ms.
+/// of them (a preference change's first call apart, which loads the code that writes JSON), the longest frame, and
+/// the writes asked for and done once merged. Goal: no save call on the main thread over 1 ms.
 /// </summary>
 public static class WriterBench
 {
@@ -46,12 +47,12 @@ public static class WriterBench
         return 0;
     }
 
-    private readonly record struct Figures(int SaveCalls, TimeSpan LongestSave, int PreferenceCalls, TimeSpan LongestPreference,
+    private readonly record struct Figures(int SaveCalls, TimeSpan LongestSave, int PreferenceCalls, TimeSpan LongestPreference, TimeSpan FirstPreference,
         long Requests, long Writes, double LongestFrameMs, int Levels);
 
     private static void Line(string what, Figures f, int levels) =>
         Console.WriteLine($"{what,-38} save calls {f.SaveCalls / (double)levels,5:F1} a level (preferences {f.PreferenceCalls / (double)levels:F1}); " +
-                          $"longest on the main thread: save {f.LongestSave.TotalMilliseconds,7:F3} ms, preference {f.LongestPreference.TotalMilliseconds,7:F3} ms, " +
+                          $"longest on the main thread: save {f.LongestSave.TotalMilliseconds,7:F3} ms, preference {f.LongestPreference.TotalMilliseconds,7:F3} ms (its first {f.FirstPreference.TotalMilliseconds:F3} ms), " +
                           $"frame {f.LongestFrameMs,7:F2} ms; files asked for {f.Requests}, written {f.Writes}");
 
     private static Figures? Play(int levels, string content, bool inline)
@@ -80,7 +81,7 @@ public static class WriterBench
             player.Played = played;
             GameBootstrap.Close(player.Scene);
             var (calls, longest) = SaveController.SaveCallTimes;
-            return new Figures(calls, longest, preferences.Calls, preferences.Longest,
+            return new Figures(calls, longest, preferences.Calls, preferences.Longest, preferences.First,
                 writer.Requests - requests, writer.Writes - writes, player.LongestFrameMs, player.Played);
         }
         finally
@@ -136,6 +137,8 @@ public static class WriterBench
                 Frames(1);
             }
             Frames(60);
+            // The rate-us request comes up over the reward after a few levels: "later".
+            ClickIfShown("Main/RateUsPanel/Window/LaterButton");
             if (!round.LevelEnded || !ClickIfShown("Main/Round/NextLevelPanel/Window/RewardX1"))
             {
                 Console.Error.WriteLine($"saves: level {level} did not end with its reward panel");
@@ -186,7 +189,11 @@ public static class WriterBench
     private sealed class TimedPreferences(IPreferences inner) : IPreferences
     {
         public int Calls { get; private set; }
+
+        /// <summary>The longest change but the first, which also loads the code that writes JSON.</summary>
         public TimeSpan Longest { get; private set; }
+
+        public TimeSpan First { get; private set; }
 
         public bool HasKey(string key) => inner.HasKey(key);
         public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
@@ -202,8 +209,9 @@ public static class WriterBench
             long start = Stopwatch.GetTimestamp();
             change();
             var took = Stopwatch.GetElapsedTime(start);
-            Calls++;
-            if (took > Longest)
+            if (Calls++ == 0)
+                First = took;
+            else if (took > Longest)
                 Longest = took;
         }
     }
