@@ -68,16 +68,8 @@ public static class Program
         Log.Sink = logSink;
         // Temporary files of writes a crash or a kill cut short; with the folder's lock held, none is being written.
         DurableFile.RemoveLeftovers(dataDir);
-        // SIGTERM ends the process without closing the window: the files asked for still reach the disk, told in this run's log.
-        var run = ExecutionContext.Capture();
-        EventHandler finishWrites = (_, _) =>
-        {
-            if (run is null)
-                DurableWriter.Shared.Finish();
-            else
-                ExecutionContext.Run(run, _ => DurableWriter.Shared.Finish(), null);
-        };
-        AppDomain.CurrentDomain.ProcessExit += finishWrites;
+        // A signal that ends the process still lets the files asked for reach the disk.
+        using var signals = QuitSignals.FinishWrites(DurableWriter.Shared);
 
         try
         {

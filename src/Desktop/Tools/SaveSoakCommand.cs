@@ -10,8 +10,9 @@ namespace Lumifras.Desktop.Tools;
 /// DIR, one generation after the other, until it is killed. Generation g is <see cref="Progress"/>(g) and
 /// <see cref="State"/>(g); the first generation follows the newest found in the folder. Each generation's files are
 /// on the disk before the next is saved, as with the game's saves, which come far apart; with --merged the saves
-/// follow each other without waiting, so that the writer thread merges them. Prints "ready" once the first
-/// generation is on disk, so that a test can kill it in the middle of its saves.
+/// follow each other without waiting, so that the writer thread merges them, and "saved G" is printed once the saves
+/// of generation G are asked for. Prints "ready" once the first generation is on disk, so that a test can kill it in
+/// the middle of its saves.
 /// </summary>
 public static class SaveSoakCommand
 {
@@ -24,6 +25,8 @@ public static class SaveSoakCommand
             return 2;
         }
         Log.Sink = new MemoryLogSink();
+        // Ended by SIGTERM as the game is: what was asked for is written first.
+        using var signals = Host.QuitSignals.FinishWrites(DurableWriter.Shared);
         // The one writer of the folder: what a killed run left half written goes, as when the game starts.
         DurableFile.RemoveLeftovers(args[0]);
         SaveController.Use(new DataFolder(args[0]), new MemoryPreferences(), new SystemClock());
@@ -35,6 +38,12 @@ public static class SaveSoakCommand
             SaveController.SaveState(State(generation));
             if (!merged || !ready)
                 SaveController.Flush();
+            else
+            {
+                // Asked for, if not yet written: a test that ends the run with SIGTERM expects at least this generation.
+                Console.Out.WriteLine($"saved {generation}");
+                Console.Out.Flush();
+            }
             if (!ready)
             {
                 Console.Out.WriteLine("ready");

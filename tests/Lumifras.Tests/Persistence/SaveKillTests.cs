@@ -18,6 +18,7 @@ namespace Lumifras.Tests.Persistence;
 public sealed class SaveKillTests : IDisposable
 {
     private const int Kills = 100;
+    private const int Terms = 20;
 
     private readonly string folder = Directory.CreateTempSubdirectory("lumifras-kill-").FullName;
     private readonly ITestOutputHelper output;
@@ -71,6 +72,51 @@ public sealed class SaveKillTests : IDisposable
         }
         output.WriteLine($"{(merged ? "merged saves" : "each generation waited for")}: {Kills} kills, {midWrite} of them with a save half written, {lastProgress + 1} generations saved, 0 damaged files");
     }
+
+    [Fact]
+    public void Saves_EndedBySigtermAtRandomMoments_AreAllOnTheDiskFirst()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var random = new Random(20261226);
+        SaveController.Use(new DataFolder(folder), new MemoryPreferences(), new ManualClock(new DateTime(2026, 12, 24), TimeSpan.Zero));
+        int lastProgress = -1;
+        for (int term = 0; term < Terms; term++)
+        {
+            using var child = Start(merged: true);
+            Assert.Equal("ready", child.StandardOutput.ReadLine());
+            int told = -1;
+            var reader = new Thread(() =>
+            {
+                while (child.StandardOutput.ReadLine() is { } line)
+                    if (line.StartsWith("saved ", StringComparison.Ordinal))
+                        Volatile.Write(ref told, int.Parse(line[6..], System.Globalization.CultureInfo.InvariantCulture));
+            });
+            reader.Start();
+            Thread.Sleep(random.Next(5, 40));
+            // Every generation told before the signal was asked for before it: the signal lets it reach the disk.
+            int asked = Volatile.Read(ref told);
+            Assert.Equal(0, kill(child.Id, 15));
+            Assert.True(child.WaitForExit(TimeSpan.FromSeconds(30)), $"signal {term}: the child did not end");
+            reader.Join();
+            Assert.Equal(128 + 15, child.ExitCode);
+
+            var progress = SaveController.Load();
+            var state = SaveController.LoadState();
+            Assert.True(progress is not null && state is not null, $"signal {term}: a file did not load");
+            Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+            int g = progress.wallet!.Coins;
+            Assert.Equal(SaveSamples.Describe(SaveSoakCommand.Progress(g)), SaveSamples.Describe(progress));
+            Assert.Equal(SaveSamples.Describe(SaveSoakCommand.State(state.lvl)), SaveSamples.Describe(state));
+            Assert.True(g >= asked && state.lvl >= asked, $"signal {term}: generation {asked} was asked for, the files hold {g} and {state.lvl}");
+            Assert.True(g >= lastProgress, $"signal {term}: the progress went back");
+            lastProgress = g;
+        }
+        output.WriteLine($"{Terms} SIGTERMs, {lastProgress + 1} generations saved, every one asked for before a signal on the disk");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private Process Start(bool merged)
     {
