@@ -57,18 +57,12 @@ public sealed class SaveKillTests : IDisposable
 
             if (Directory.GetFiles(folder, "*.tmp").Length > 0)
                 midWrite++;
-            var progress = SaveController.Load();
-            var state = SaveController.LoadState();
-            Assert.True(progress is not null && state is not null, $"kill {kill}: a file did not load");
-            Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
-            int g = progress.wallet!.Coins;
-            Assert.Equal(SaveSamples.Describe(SaveSoakCommand.Progress(g)), SaveSamples.Describe(progress));
-            Assert.Equal(SaveSamples.Describe(SaveSoakCommand.State(state.lvl)), SaveSamples.Describe(state));
+            var (g, lvl) = Generations($"kill {kill}");
             // The state is saved right after the progress record of its generation.
             if (!merged)
-                Assert.InRange(state.lvl, g - 1, g);
-            Assert.True(g >= lastProgress && state.lvl >= lastState, $"kill {kill}: a file went back");
-            (lastProgress, lastState) = (g, state.lvl);
+                Assert.InRange(lvl, g - 1, g);
+            Assert.True(g >= lastProgress && lvl >= lastState, $"kill {kill}: a file went back");
+            (lastProgress, lastState) = (g, lvl);
         }
         output.WriteLine($"{(merged ? "merged saves" : "each generation waited for")}: {Kills} kills, {midWrite} of them with a save half written, {lastProgress + 1} generations saved, 0 damaged files");
     }
@@ -101,18 +95,25 @@ public sealed class SaveKillTests : IDisposable
             reader.Join();
             Assert.Equal(128 + 15, child.ExitCode);
 
-            var progress = SaveController.Load();
-            var state = SaveController.LoadState();
-            Assert.True(progress is not null && state is not null, $"signal {term}: a file did not load");
-            Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
-            int g = progress.wallet!.Coins;
-            Assert.Equal(SaveSamples.Describe(SaveSoakCommand.Progress(g)), SaveSamples.Describe(progress));
-            Assert.Equal(SaveSamples.Describe(SaveSoakCommand.State(state.lvl)), SaveSamples.Describe(state));
-            Assert.True(g >= asked && state.lvl >= asked, $"signal {term}: generation {asked} was asked for, the files hold {g} and {state.lvl}");
+            var (g, lvl) = Generations($"signal {term}");
+            Assert.True(g >= asked && lvl >= asked, $"signal {term}: generation {asked} was asked for, the files hold {g} and {lvl}");
             Assert.True(g >= lastProgress, $"signal {term}: the progress went back");
             lastProgress = g;
         }
         output.WriteLine($"{Terms} SIGTERMs, {lastProgress + 1} generations saved, every one asked for before a signal on the disk");
+    }
+
+    /// <summary>The generations the progress record and the round state hold, each loaded as one whole generation, none kept aside.</summary>
+    private (int Progress, int State) Generations(string after)
+    {
+        var progress = SaveController.Load();
+        var state = SaveController.LoadState();
+        Assert.True(progress is not null && state is not null, $"{after}: a file did not load");
+        Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+        int g = progress.wallet!.Coins;
+        Assert.Equal(SaveSamples.Describe(SaveSoakCommand.Progress(g)), SaveSamples.Describe(progress));
+        Assert.Equal(SaveSamples.Describe(SaveSoakCommand.State(state.lvl)), SaveSamples.Describe(state));
+        return (g, state.lvl);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
