@@ -213,6 +213,29 @@ public sealed class SaveControllerTests : IDisposable
     }
 
     [Fact]
+    public void Save_ThatFailsOnTheWriterThread_IsToldOnTheMainThreadWhenItsQueueRuns()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string deep = DeepFolder.For(folder, SaveController.StateFile.TrimStart('/'));
+        var mainThread = new MainThreadQueue();
+        SaveController.Use(new DataFolder(deep), prefs, clock, mainThread);
+        int toldOn = -1;
+        SaveController.saveFailed += () => toldOn = Environment.CurrentManagedThreadId;
+
+        SaveController.SaveState(new GameState { lvl = 5 });
+        Assert.True(DurableWriter.Shared.Flush(TimeSpan.FromSeconds(20)));
+
+        // Failed by now, but not yet told: the game hears of it at the start of its next frame.
+        Assert.Equal(0, failures);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        mainThread.Drain();
+        Assert.Equal(1, failures);
+        Assert.Equal(Environment.CurrentManagedThreadId, toldOn);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Could not save") && l.Message.Contains("spd0.sv"));
+    }
+
+    [Fact]
     public void Save_ReplacesTheFileWholeAndLeavesNoTemporaryFile()
     {
         SaveController.Save(SaveSamples.Progress(40));
