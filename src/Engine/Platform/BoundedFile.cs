@@ -112,10 +112,13 @@ public static class BoundedFile
     /// Reads one of the game's own files of the data folder. One that is no plain file or is larger than
     /// <paramref name="maxBytes"/> is moved aside as "NAME.damaged-&lt;UTC time&gt;" (kept for recovery, and out
     /// of the way of the next write), with one log line; any other failure is logged and the file left alone.
-    /// Null when there is nothing to use.
+    /// Null when there is nothing to use. A file whose write is on its way through <see cref="DurableWriter.Shared"/>
+    /// reads as the bytes that write brings.
     /// </summary>
     public static byte[]? ReadOwn(string path, int maxBytes, IClock clock)
     {
+        if (DurableWriter.Shared.TryPending(path, out var pending) && pending.Length <= maxBytes)
+            return pending;
         var read = Read(path, maxBytes);
         switch (read.Outcome)
         {

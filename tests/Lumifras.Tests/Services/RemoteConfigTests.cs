@@ -22,6 +22,8 @@ public sealed class RemoteConfigTests : IDisposable
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
+        // What the writer thread has still to write goes into the folder first.
+        DurableWriter.Shared.Flush(TimeSpan.FromSeconds(10));
         Directory.Delete(data, recursive: true);
     }
 
@@ -303,6 +305,7 @@ public sealed class RemoteConfigTests : IDisposable
         bool usable = answer != RemoveConfigController.DefaultOf(key);
         var warnings = log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.Contains(key)).ToList();
         Assert.Equal(usable ? 0 : 1, warnings.Count);
+        Assert.True(DurableWriter.Shared.Flush(TimeSpan.FromSeconds(10)));
         using var kept = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, RemoteConfigService.CacheFileName)));
         var activated = kept.RootElement.GetProperty("activated");
         Assert.Equal(usable, activated.TryGetProperty(key, out _));
@@ -330,6 +333,7 @@ public sealed class RemoteConfigTests : IDisposable
             RemoveConfigController.StandartEndRewardKey,
         }.Select(service.GetValue));
         Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("kept in")));
+        Assert.True(DurableWriter.Shared.Flush(TimeSpan.FromSeconds(10)));
         Assert.Contains("\"activated\":{\"open_latter\":\"35\"}", File.ReadAllText(cacheFile));
     }
 

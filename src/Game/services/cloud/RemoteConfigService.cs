@@ -268,14 +268,9 @@ public sealed partial class RemoteConfigService
 
     private void SaveCache()
     {
-        try
-        {
-            var cache = new Cache { activated = activated, fetchTime = lastInfo.FetchTime, throttledUntil = lastInfo.ThrottledEndTime };
-            Engine.Platform.DurableFile.Write(cacheFile, JsonSerializer.SerializeToUtf8Bytes(cache, CacheJson.Default.Cache));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The remote values could not be kept in {cacheFile}: {e.Message}");
-        }
+        var cache = new Cache { activated = activated, fetchTime = lastInfo.FetchTime, throttledUntil = lastInfo.ThrottledEndTime };
+        // Written on the writer thread; a failure is logged there, in this run's log.
+        DurableWriter.Shared.Write(cacheFile, JsonSerializer.SerializeToUtf8Bytes(cache, CacheJson.Default.Cache),
+            e => Log.Warning($"The remote values could not be kept in {cacheFile}: {e.Message}"));
     }
 }

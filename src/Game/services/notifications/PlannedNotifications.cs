@@ -171,13 +171,8 @@ public sealed partial class PlannedNotifications
                 systemHandle = p.SystemHandle,
             }).ToList(),
         };
-        try
-        {
-            Engine.Platform.DurableFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(stored, StoredJson.Written.Stored));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The planned notifications could not be kept in {file}: {e.Message}");
-        }
+        // Written on the writer thread; a failure is logged there, in this run's log.
+        DurableWriter.Shared.Write(file, JsonSerializer.SerializeToUtf8Bytes(stored, StoredJson.Written.Stored),
+            e => Log.Warning($"The planned notifications could not be kept in {file}: {e.Message}"));
     }
 }
