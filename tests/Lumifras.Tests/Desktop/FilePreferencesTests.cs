@@ -75,11 +75,14 @@ public sealed class FilePreferencesTests : IDisposable
     [MemberData(nameof(Sets))]
     public void Set_OfTheValueAlreadyKept_LeavesTheFileAlone_EvenAfterARestart(Action<FilePreferences> first, Action<FilePreferences> second, bool rewritten)
     {
+        // Each set's write is on the disk (or was never asked for) before the file's time is looked at.
         first(new FilePreferences(File));
+        Assert.True(Lumifras.Engine.Platform.DurableWriter.Shared.Flush(TimeSpan.FromSeconds(10)));
         var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         System.IO.File.SetLastWriteTimeUtc(File, old);
 
         second(new FilePreferences(File));
+        Assert.True(Lumifras.Engine.Platform.DurableWriter.Shared.Flush(TimeSpan.FromSeconds(10)));
 
         Assert.Equal(rewritten, System.IO.File.GetLastWriteTimeUtc(File) != old);
     }
