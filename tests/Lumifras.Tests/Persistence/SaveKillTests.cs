@@ -13,9 +13,8 @@ namespace Lumifras.Tests.Persistence;
 /// generation is waited for, the two files are of the same moment too; when the saves come faster than the disk,
 /// the writer merges them and each file keeps its own latest generation.
 /// </summary>
-// A soak of a hundred kills: CI runs it; a quick local run may leave it out with --filter "Category!=Soak".
-[Trait("Category", "Soak")]
-public sealed class SaveKillTests : IDisposable
+// Each soak is a class of its own, so that the three run side by side.
+public abstract class SaveKillSoak : IDisposable
 {
     private const int Kills = 100;
     private const int Terms = 20;
@@ -24,7 +23,7 @@ public sealed class SaveKillTests : IDisposable
     private readonly ITestOutputHelper output;
     private readonly ILogSink previousSink = Log.Sink;
 
-    public SaveKillTests(ITestOutputHelper output)
+    protected SaveKillSoak(ITestOutputHelper output)
     {
         this.output = output;
         Log.Sink = new MemoryLogSink();
@@ -36,11 +35,7 @@ public sealed class SaveKillTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    public static TheoryData<bool> Paces() => new() { false, true };
-
-    [Theory]
-    [MemberData(nameof(Paces))]
-    public void Saves_KilledAtRandomMoments_LeaveEveryFileAsOneWholeRecord(bool merged)
+    protected void KilledAtRandomMoments(bool merged)
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -67,8 +62,7 @@ public sealed class SaveKillTests : IDisposable
         output.WriteLine($"{(merged ? "merged saves" : "each generation waited for")}: {Kills} kills, {midWrite} of them with a save half written, {lastProgress + 1} generations saved, 0 damaged files");
     }
 
-    [Fact]
-    public void Saves_EndedBySigtermAtRandomMoments_AreAllOnTheDiskFirst()
+    protected void EndedBySigtermAtRandomMoments()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -129,4 +123,26 @@ public sealed class SaveKillTests : IDisposable
             info.ArgumentList.Add("--merged");
         return Process.Start(info)!;
     }
+}
+
+// A soak of a hundred kills: CI runs it; a quick local run may leave it out with --filter "Category!=Soak".
+[Trait("Category", "Soak")]
+public sealed class SaveKillTests(ITestOutputHelper output) : SaveKillSoak(output)
+{
+    [Fact]
+    public void Saves_KilledAtRandomMoments_LeaveEveryFileAsOneWholeRecord_EachGenerationWaitedFor() => KilledAtRandomMoments(merged: false);
+}
+
+[Trait("Category", "Soak")]
+public sealed class SaveKillMergedTests(ITestOutputHelper output) : SaveKillSoak(output)
+{
+    [Fact]
+    public void Saves_KilledAtRandomMoments_LeaveEveryFileAsOneWholeRecord_WhenTheWriterMergesThem() => KilledAtRandomMoments(merged: true);
+}
+
+[Trait("Category", "Soak")]
+public sealed class SaveSigtermTests(ITestOutputHelper output) : SaveKillSoak(output)
+{
+    [Fact]
+    public void Saves_EndedBySigtermAtRandomMoments_AreAllOnTheDiskFirst() => EndedBySigtermAtRandomMoments();
 }
