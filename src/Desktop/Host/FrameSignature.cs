@@ -15,21 +15,13 @@ public static class FrameSignature
     private const ulong Offset = 14695981039346656037UL;
     private const ulong Prime = 1099511628211UL;
 
-    public static long Of(Scene scene, int windowWidth, int windowHeight)
-    {
-        ulong h = Offset;
-        Mix(ref h, windowWidth);
-        Mix(ref h, windowHeight);
-        Mix(ref h, scene.CanvasSize.X);
-        Mix(ref h, scene.CanvasSize.Y);
-        var tops = scene.Root.Children;
-        for (int i = 0; i < tops.Count; i++)
-            Walk(tops[i], ref h, null, default);
-        return (long)h;
-    }
+    public static long Of(Scene scene, int windowWidth, int windowHeight) => Up(scene, null, windowWidth, windowHeight);
 
     /// <summary>The digest of what is drawn before <paramref name="stop"/> (under it), the window's size included.</summary>
-    public static long Before(Scene scene, GameObject stop, int windowWidth, int windowHeight)
+    public static long Before(Scene scene, GameObject stop, int windowWidth, int windowHeight) => Up(scene, stop, windowWidth, windowHeight);
+
+    // The scene's objects in drawing order, up to stop (none: all of them).
+    private static long Up(Scene scene, GameObject? stop, int windowWidth, int windowHeight)
     {
         ulong h = Offset;
         Mix(ref h, windowWidth);
