@@ -84,7 +84,7 @@ public static class RenderBench
                               (k == 0 ? "" : $", {ratio:F2}× the bare window ({(met ? "met" : "missed")}: at most {Goal}×)"));
             if (k > 0)
                 Console.WriteLine($"    drawing on the main thread: median {r.Median:F3} ms, p99 {r.P99:F3} ms; {r.DrawCalls} draw calls, " +
-                                  $"{r.Quads} quads; {r.Bytes:0.#} bytes allocated a frame; {r.Differ} pixels differ from every object drawn");
+                                  $"{r.Quads} quads; {r.Bytes:0.#} bytes allocated a frame; {r.Redrawn:P0} of the window drawn a frame; {r.Differ} pixels differ from every object drawn");
         }
         Console.WriteLine(allMet ? $"goal met: every screen at most {Goal}× the bare window's frame" : $"goal missed: not every screen within {Goal}× the bare window's frame");
         var round = results[5];
@@ -157,7 +157,7 @@ public static class RenderBench
         return window.Results;
     }
 
-    private readonly record struct Result(double Process, double Main, double Median, double P99, long DrawCalls, long Quads, double Bytes, int Differ);
+    private readonly record struct Result(double Process, double Main, double Median, double P99, long DrawCalls, long Quads, double Bytes, int Differ, double Redrawn);
 
     /// <summary>A window that brings the game to each case's screen and measures every frame drawn there.</summary>
     private sealed class Window : Microsoft.Xna.Framework.Game
@@ -174,6 +174,7 @@ public static class RenderBench
         private long drawCalls;
         private long quads;
         private long allocated;
+        private double redrawn;
         private TimeSpan processStart;
         private double mainStart;
 
@@ -195,7 +196,7 @@ public static class RenderBench
 
         protected override void LoadContent()
         {
-            renderer = new Renderer(GraphicsDevice, ContentResources.BesideExecutable());
+            renderer = new Renderer(GraphicsDevice, ContentResources.BesideExecutable()) { KeepsPicture = KeptPicture.Holds() };
             Start();
         }
 
@@ -206,6 +207,7 @@ public static class RenderBench
             host = null;
             frame = 0;
             drawCalls = quads = allocated = 0;
+            redrawn = 0;
             settled = c.Settle is null;
             if (c.Bare)
                 return;
@@ -270,6 +272,7 @@ public static class RenderBench
                 allocated += bytes;
                 drawCalls = Math.Max(drawCalls, GraphicsDevice.Metrics.DrawCount);
                 quads = Math.Max(quads, host is null ? 0 : renderer!.Quads);
+                redrawn += host is null ? 1 : renderer!.Redrawn;
             }
             if (settled)
                 frame++;
@@ -313,7 +316,7 @@ public static class RenderBench
             var sorted = (double[])times.Clone();
             Array.Sort(sorted);
             Results.Add(new Result(process, main, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], drawCalls, quads, allocated / (double)MeasuredFrames,
-                Differences.Count > 0 ? Differences[^1] : 0));
+                Differences.Count > 0 ? Differences[^1] : 0, redrawn / MeasuredFrames));
             if (++current < cases.Length)
                 Start();
             else

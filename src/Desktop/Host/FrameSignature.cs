@@ -55,6 +55,28 @@ public static class FrameSignature
             return true;
         if (!o.ActiveSelf)
             return false;
+        MixOwn(o, ref h, origin, relative);
+        var children = o.Children;
+        Mix(ref h, children.Count);
+        for (int i = 0; i < children.Count; i++)
+            if (Walk(children[i], ref h, stop, origin, relative))
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The digest of what one object itself draws (not its children), in world units: its image, label and line.
+    /// Zero when it draws nothing.
+    /// </summary>
+    public static long Own(GameObject o)
+    {
+        ulong h = Offset;
+        return MixOwn(o, ref h, default) ? (long)h : 0;
+    }
+
+    // Mixes in what the object itself draws; false when it draws nothing.
+    private static bool MixOwn(GameObject o, ref ulong h, System.Numerics.Vector2 origin, bool relative = false)
+    {
         var image = o.GetComponent<Image>();
         var label = o.GetComponent<Label>();
         bool drawsImage = image is not null && image.Visible;
@@ -85,17 +107,20 @@ public static class FrameSignature
         if (drawsLabel)
         {
             Mix(ref h, 2);
-            Mix(ref h, RuntimeHelpers.GetHashCode(label!.Text));
+            Mix(ref h, string.GetHashCode(label!.Text));
             Mix(ref h, label.Text.Length);
             Mix(ref h, label.ShownSize);
             Mix(ref h, label.Color);
             Mix(ref h, (label.Bold ? 1 : 0) | (label.WordWrap ? 2 : 0) | (label.ShrinkToFit ? 4 : 0) | (int)label.Alignment << 3);
             Mix(ref h, o.RectTransform.World.Scale.Y);
         }
+        bool drawsLine = false;
         if (o.GetComponent<Polyline>() is { Points.Count: >= 2 } line)
         {
+            drawsLine = true;
             Mix(ref h, 3);
             Mix(ref h, line.Width);
+            Mix(ref h, o.RectTransform.World.Scale.Y);
             Mix(ref h, line.Color);
             var points = line.Points;
             for (int i = 0; i < points.Count; i++)
@@ -104,12 +129,7 @@ public static class FrameSignature
                 Mix(ref h, points[i].Y);
             }
         }
-        var children = o.Children;
-        Mix(ref h, children.Count);
-        for (int i = 0; i < children.Count; i++)
-            if (Walk(children[i], ref h, stop, origin, relative))
-                return true;
-        return false;
+        return drawsImage || drawsLabel || drawsLine;
     }
 
     private static void Mix(ref ulong h, Color c)

@@ -52,6 +52,7 @@ public sealed class Renderer : IDisposable
         this.resources = resources;
         batch = new QuadBatch(device);
         atlas = MakeAtlas(device);
+        boundsOf = BoundsOf;
         glyphs = new GlyphPages(device, atlas, new Rectangle(0, 0, CircleSize + 8, CircleSize + 2),
             File.ReadAllBytes(Path.Combine(resources.Root, "fonts/DejaVuSans.ttf")),
             File.ReadAllBytes(Path.Combine(resources.Root, "fonts/DejaVuSans-Bold.ttf")));
@@ -106,8 +107,10 @@ public sealed class Renderer : IDisposable
         // What the topmost opaque rectangle over the whole canvas hides is not drawn at all; where the canvas fills
         // the window, that rectangle is the clear itself.
         cover = -1;
+        coverShown = 0;
         slider = null;
         occluderCount = 0;
+        changes.Begin();
         int order = 0;
         if (LeavesOutHidden)
             for (int i = 0; i < tops.Count; i++)
@@ -117,8 +120,27 @@ public sealed class Renderer : IDisposable
         var previousScissor = device.ScissorRectangle;
         var scissor = new Rectangle((int)viewOffset.X, (int)viewOffset.Y, (int)MathF.Ceiling(canvas.X * viewScale), (int)MathF.Ceiling(canvas.Y * viewScale));
         int coverFrom = coverIsClear ? cover + 1 : Math.Max(cover, 0);
+        var clearColor = coverIsClear ? ToXna(coverColor) : LetterboxColor;
         Quads = 0;
-        if (slider is not null && sliderIndex > cover && fills && Moved(slider))
+        Redrawn = 1f;
+        if (KeepsPicture && LeavesOutHidden && fills)
+        {
+            // The window keeps the last frame: only what changed is drawn again.
+            changes.DropFirst(coverShown);
+            if (windowWidth != keptWidth || windowHeight != keptHeight || canvas != keptCanvas)
+                changes.Forget();
+            (keptWidth, keptHeight, keptCanvas) = (windowWidth, windowHeight, canvas);
+            var window = new PixelRect(0, 0, windowWidth, windowHeight);
+            if (changes.Compare(boundsOf, window, regions))
+            {
+                DrawRegions(tops, coverFrom, clearColor, window);
+                device.ScissorRectangle = previousScissor;
+                return;
+            }
+        }
+        else
+            changes.Forget();
+        if (slider is not null && sliderIndex > cover && fills && Moved(slider) && !KeepsPicture)
         {
             // The pictures are drawn at the layer's offset, where the shapes found above do not lie.
             cullHidden = false;
@@ -126,16 +148,89 @@ public sealed class Renderer : IDisposable
         }
         else
         {
-            if (slider is null)
+            if (slider is null || KeepsPicture)
                 ForgetPictures();
             cullHidden = true;
             // With a depth buffer, opaque fills go first and hide what lies under them from the shading.
             bool depth = LeavesOutHidden && device.PresentationParameters.DepthStencilFormat != DepthFormat.None;
-            device.Clear(ClearOptions.Target | (depth ? ClearOptions.DepthBuffer : 0), coverIsClear ? ToXna(coverColor) : LetterboxColor, 1f, 0);
+            device.Clear(ClearOptions.Target | (depth ? ClearOptions.DepthBuffer : 0), clearColor, 1f, 0);
             device.ScissorRectangle = scissor;
             DrawRange(tops, coverFrom, Math.Max(cover, 0), int.MaxValue, depth);
         }
         device.ScissorRectangle = previousScissor;
+    }
+
+    /// <summary>
+    /// Whether the window keeps its last picture from one frame to the next (the software renderer on X copies its
+    /// back buffer to the window and keeps it): then a frame draws only the regions that changed.
+    /// </summary>
+    public bool KeepsPicture
+    {
+        get => keepsPicture;
+        set
+        {
+            regionClear ??= value ? RegionClear.ForCurrentContext() : null;
+            keepsPicture = value && regionClear is not null;
+            changes.Forget();
+        }
+    }
+
+    private bool keepsPicture;
+    private RegionClear? regionClear;
+
+    /// <summary>The share of the window the last frame drew: 1 for a whole frame, 0 when nothing changed.</summary>
+    public float Redrawn { get; private set; }
+
+    /// <summary>The window lost its picture (uncovered, shown again): the next frame is drawn whole.</summary>
+    public void Invalidate() => changes.Forget();
+
+    private readonly ChangedRegions changes = new();
+    private readonly List<PixelRect> regions = new();
+    private readonly Func<object, PixelRect> boundsOf;
+    private int coverShown;
+    private int keptWidth, keptHeight;
+    private Vector2 keptCanvas;
+    private PixelRect? clip;
+
+    /// <summary>
+    /// Each changed region drawn again over the kept picture as a whole frame would draw it there: cleared (colour
+    /// and depth), then every object that reaches into it, the opaque ones first, nearest first.
+    /// </summary>
+    private void DrawRegions(IReadOnlyList<GameObject> tops, int coverFrom, XColor clearColor, PixelRect window)
+    {
+        cullHidden = true;
+        bool depth = device.PresentationParameters.DepthStencilFormat != DepthFormat.None;
+        float area = 0;
+        foreach (var region in regions)
+        {
+            area += region.Area;
+            clip = region;
+            var pixels = new Rectangle((int)region.X, (int)region.Y, (int)region.Width, (int)region.Height);
+            regionClear!.Clear(pixels, (int)window.Height, clearColor, depth);
+            device.ScissorRectangle = pixels;
+            DrawRange(tops, coverFrom, Math.Max(cover, 0), int.MaxValue, depth);
+        }
+        clip = null;
+        Redrawn = area / window.Area;
+    }
+
+    /// <summary>Every window pixel the object may touch as it draws now.</summary>
+    private PixelRect BoundsOf(object key)
+    {
+        var o = (GameObject)key;
+        var all = default(PixelRect);
+        var image = o.GetComponent<Image>();
+        if (image is not null && image.Visible)
+        {
+            var (min, size) = o.RectTransform.WorldRect;
+            // Pictures are rounded out to whole pixels, and edges blend into the pixel beside them.
+            all = ToWindow(min, size).Inflate(2);
+        }
+        if (o.GetComponent<Polyline>() is { Points.Count: >= 2 } line)
+            all = all.Union(LineBounds(o, line));
+        if (o.GetComponent<Label>() is { Text.Length: > 0 } label)
+            all = all.Union(LabelBounds(o, label));
+        return all;
     }
 
     /// <summary>
@@ -279,13 +374,27 @@ public sealed class Renderer : IDisposable
         bool layer = false;
         if (image is not null && image.Visible)
             AddOccluder(o, image, index);
-        if (image is not null && image.Visible && OpaqueRect(image) is Color color)
+        Color? solid = image is not null && image.Visible ? OpaqueRect(image) : null;
+        long own = FrameSignature.Own(o);
+        if (own != 0)
+        {
+            if (solid is Color fill && o.GetComponent<Label>() is not { Text.Length: > 0 } && o.GetComponent<Polyline>() is not { Points.Count: >= 2 })
+            {
+                var (at, extent) = o.RectTransform.WorldRect;
+                changes.Add(o, own, ToWindow(at, extent), ToXna(fill).PackedValue);
+            }
+            else
+                changes.Add(o, own);
+        }
+        if (solid is Color color)
         {
             var (min, size) = o.RectTransform.WorldRect;
             if (min.X <= 0 && min.Y <= 0 && min.X + size.X >= canvas.X && min.Y + size.Y >= canvas.Y)
             {
                 cover = index;
                 coverColor = color;
+                // What the cover hides is not drawn, so it is not compared either.
+                coverShown = changes.Count - (own != 0 ? 1 : 0);
             }
             else if (MathF.Abs(size.X - canvas.X) < 0.5f && MathF.Abs(size.Y - canvas.Y) < 0.5f
                      && min.X < canvas.X && min.Y < canvas.Y && min.X + size.X > 0 && min.Y + size.Y > 0)
@@ -305,7 +414,7 @@ public sealed class Renderer : IDisposable
     // Large opaque shapes in drawing order, as window rectangles they fill completely (a rounded one as its two
     // bands between the corners): what is drawn before one and lies wholly inside it is hidden, so it is left out.
     private const int MaxOccluders = 16;
-    private readonly RectangleF[] occluders = new RectangleF[2 * MaxOccluders];
+    private readonly PixelRect[] occluders = new PixelRect[2 * MaxOccluders];
     private readonly int[] occluderIndex = new int[2 * MaxOccluders];
     private int occluderCount;
     private bool cullHidden;
@@ -332,17 +441,17 @@ public sealed class Renderer : IDisposable
             float scale = r.Width / MathF.Max(o.RectTransform.Size.X, 0.01f);
             d = MathF.Min(sprite.CornerRadius * scale, MathF.Min(r.Width, r.Height) / 2) + 1;
         }
-        occluders[occluderCount] = new RectangleF(r.X + d, r.Y, r.Width - 2 * d, r.Height);
+        occluders[occluderCount] = new PixelRect(r.X + d, r.Y, r.Width - 2 * d, r.Height);
         occluderIndex[occluderCount++] = index;
         if (d > 0)
         {
-            occluders[occluderCount] = new RectangleF(r.X, r.Y + d, r.Width, r.Height - 2 * d);
+            occluders[occluderCount] = new PixelRect(r.X, r.Y + d, r.Width, r.Height - 2 * d);
             occluderIndex[occluderCount++] = index;
         }
     }
 
     /// <summary>Whether an opaque shape drawn later in this range covers the whole window rectangle.</summary>
-    private bool Hidden(RectangleF r)
+    private bool Hidden(PixelRect r)
     {
         if (!cullHidden)
             return false;
@@ -396,7 +505,7 @@ public sealed class Renderer : IDisposable
     }
 
     // Canvas rectangle (y up) to window pixels (y down).
-    private RectangleF ToWindow(Vector2 min, Vector2 size) => new(
+    private PixelRect ToWindow(Vector2 min, Vector2 size) => new(
         viewOffset.X + min.X * viewScale,
         viewOffset.Y + (canvas.Y - (min.Y + size.Y)) * viewScale,
         size.X * viewScale,
@@ -413,7 +522,7 @@ public sealed class Renderer : IDisposable
         if (color.A <= 0.001f && sprite?.Outline is null)
             return;
         // A picture's rectangle is rounded out to whole pixels.
-        if (Hidden(new RectangleF(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2)))
+        if (Hidden(r.Inflate(1)) || clip is PixelRect c && !c.Intersects(r.Inflate(2)))
             return;
         // Window pixels per unit of the object's own rectangle: corners and outlines shrink with a scaled object.
         float scale = r.Width / MathF.Max(o.RectTransform.Size.X, 0.01f);
@@ -444,7 +553,7 @@ public sealed class Renderer : IDisposable
     private void DrawLine(GameObject o, Polyline line)
     {
         float width = line.Width * MathF.Abs(o.RectTransform.World.Scale.Y) * viewScale;
-        if (width < 0.5f || line.Color.A <= 0.001f)
+        if (width < 0.5f || line.Color.A <= 0.001f || clip is PixelRect region && !region.Intersects(LineBounds(o, line)))
             return;
         var c = ToXna(line.Color);
         float half = width / 2;
@@ -467,7 +576,20 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    private void DrawRounded(RectangleF r, float radius, Color fill, Color? outline, float outlineWidth, float alpha)
+    /// <summary>The points' box and the line's half width around it.</summary>
+    private PixelRect LineBounds(GameObject o, Polyline line)
+    {
+        float half = line.Width * MathF.Abs(o.RectTransform.World.Scale.Y) * viewScale / 2 + 2;
+        var all = default(PixelRect);
+        foreach (var point in line.Points)
+        {
+            var p = ToWindow(point);
+            all = all.Union(new PixelRect(p.X - half, p.Y - half, 2 * half, 2 * half));
+        }
+        return all;
+    }
+
+    private void DrawRounded(PixelRect r, float radius, Color fill, Color? outline, float outlineWidth, float alpha)
     {
         if (outline is Color edge && outlineWidth > 0 && fill.A <= 0.001f)
         {
@@ -480,7 +602,7 @@ public sealed class Renderer : IDisposable
             // Under an opaque fill only the outline's rim shows: its corners and four strips are all it needs.
             bool covered = fill.A >= 1f && r.Width > 2 * outlineWidth && r.Height > 2 * outlineWidth;
             FillRounded(r, radius, line.WithAlpha(line.A * alpha), covered ? outlineWidth : 0);
-            r = new RectangleF(r.X + outlineWidth, r.Y + outlineWidth, r.Width - 2 * outlineWidth, r.Height - 2 * outlineWidth);
+            r = new PixelRect(r.X + outlineWidth, r.Y + outlineWidth, r.Width - 2 * outlineWidth, r.Height - 2 * outlineWidth);
             radius = MathF.Max(0, radius - outlineWidth);
         }
         if (r.Width > 0 && r.Height > 0)
@@ -488,7 +610,7 @@ public sealed class Renderer : IDisposable
     }
 
     /// <param name="rim">When above 0, the cross between the corners is left open but for strips this wide along the sides.</param>
-    private void FillRounded(RectangleF r, float radius, Color color, float rim = 0)
+    private void FillRounded(PixelRect r, float radius, Color color, float rim = 0)
     {
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         if (radius < 0.5f)
@@ -513,19 +635,19 @@ public sealed class Renderer : IDisposable
         batch.Draw(atlas, r.Right - d, r.Bottom - d, side, side, new Rectangle(half, half, half, half), c);
         if (rim > 0)
         {
-            FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, rim), color);
-            FillRect(new RectangleF(r.X + d, r.Bottom - rim, r.Width - 2 * d, rim), color);
-            FillRect(new RectangleF(r.X, r.Y + d, rim, r.Height - 2 * d), color);
-            FillRect(new RectangleF(r.Right - rim, r.Y + d, rim, r.Height - 2 * d), color);
+            FillRect(new PixelRect(r.X + d, r.Y, r.Width - 2 * d, rim), color);
+            FillRect(new PixelRect(r.X + d, r.Bottom - rim, r.Width - 2 * d, rim), color);
+            FillRect(new PixelRect(r.X, r.Y + d, rim, r.Height - 2 * d), color);
+            FillRect(new PixelRect(r.Right - rim, r.Y + d, rim, r.Height - 2 * d), color);
             return;
         }
         // The cross between them: the middle column and the two sides, so that no pixel is filled twice.
-        FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, r.Height), color);
-        FillRect(new RectangleF(r.X, r.Y + d, d, r.Height - 2 * d), color);
-        FillRect(new RectangleF(r.Right - d, r.Y + d, d, r.Height - 2 * d), color);
+        FillRect(new PixelRect(r.X + d, r.Y, r.Width - 2 * d, r.Height), color);
+        FillRect(new PixelRect(r.X, r.Y + d, d, r.Height - 2 * d), color);
+        FillRect(new PixelRect(r.Right - d, r.Y + d, d, r.Height - 2 * d), color);
     }
 
-    private void DrawRoundedRing(RectangleF r, float radius, float width, Color color)
+    private void DrawRoundedRing(PixelRect r, float radius, float width, Color color)
     {
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         width = MathF.Min(width, MathF.Min(r.Width, r.Height) / 2);
@@ -542,10 +664,10 @@ public sealed class Renderer : IDisposable
             batch.Draw(texture, r.Right - d, r.Bottom - d, d, d, new Rectangle(half, half, half, half), c);
         }
         // The four straight sides between the corners.
-        FillRect(new RectangleF(r.X + d, r.Y, r.Width - 2 * d, width), color);
-        FillRect(new RectangleF(r.X + d, r.Bottom - width, r.Width - 2 * d, width), color);
-        FillRect(new RectangleF(r.X, r.Y + d, width, r.Height - 2 * d), color);
-        FillRect(new RectangleF(r.Right - width, r.Y + d, width, r.Height - 2 * d), color);
+        FillRect(new PixelRect(r.X + d, r.Y, r.Width - 2 * d, width), color);
+        FillRect(new PixelRect(r.X + d, r.Bottom - width, r.Width - 2 * d, width), color);
+        FillRect(new PixelRect(r.X, r.Y + d, width, r.Height - 2 * d), color);
+        FillRect(new PixelRect(r.Right - width, r.Y + d, width, r.Height - 2 * d), color);
     }
 
     /// <summary>A ring texture whose hole has the given share of its radius, made once per 1/64 of that share.</summary>
@@ -575,7 +697,7 @@ public sealed class Renderer : IDisposable
         return texture;
     }
 
-    private void FillRect(RectangleF r, Color color)
+    private void FillRect(PixelRect r, Color color)
     {
         if (r.Width <= 0 || r.Height <= 0)
             return;
@@ -588,12 +710,51 @@ public sealed class Renderer : IDisposable
 
     private void DrawLabel(GameObject o, Label label)
     {
+        if (!Place(o, label, out var place))
+            return;
+        var color = ToXna(label.Color);
+        var lines = place.Layout.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var box = place.LineBox(i, label.Alignment);
+            if (Hidden(box) || clip is PixelRect c && !c.Intersects(box))
+                continue;
+            place.Font.DrawText(batch, lines[i], new Microsoft.Xna.Framework.Vector2(MathF.Round(place.Left(i, label.Alignment)), MathF.Round(place.LineTop(i))), color,
+                scale: new Microsoft.Xna.Framework.Vector2(place.Scale, place.Scale));
+        }
+    }
+
+    /// <summary>Every pixel the label's glyphs may touch.</summary>
+    private PixelRect LabelBounds(GameObject o, Label label)
+    {
+        if (!Place(o, label, out var place))
+            return default;
+        var all = default(PixelRect);
+        var lines = place.Layout.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            // The glyphs' own extent across and the line's height, with a quarter line around both: accents and
+            // overhangs reach a little past them.
+            var at = new Microsoft.Xna.Framework.Vector2(MathF.Round(place.Left(i, label.Alignment)), MathF.Round(place.LineTop(i)));
+            var glyphs = place.Font.TextBounds(lines[i], at, new Microsoft.Xna.Framework.Vector2(place.Scale, place.Scale));
+            var box = place.LineBox(i, label.Alignment);
+            float pad = place.LineHeight / 4 + 2;
+            all = all.Union(PixelRect.FromEdges(MathF.Min(glyphs.X, box.X + box.Width / 2) - pad, at.Y - pad,
+                MathF.Max(glyphs.X2, box.X + box.Width / 2) + pad, at.Y + place.LineHeight + pad));
+        }
+        return all;
+    }
+
+    /// <summary>Where a label's lines go in the window, at what size; false when it is too small or clear to draw.</summary>
+    private bool Place(GameObject o, Label label, out LabelPlace place)
+    {
+        place = default;
         var (min, size) = o.RectTransform.WorldRect;
         var r = ToWindow(min, size);
         var (_, worldScale) = o.RectTransform.World;
         float pixels = label.ShownSize * MathF.Abs(worldScale.Y) * viewScale;
         if (pixels < 2f || label.Color.A <= 0.001f)
-            return;
+            return false;
         var system = label.Bold ? glyphs.Bold : glyphs.Regular;
 
         // Fonts are rasterised at whole pixel sizes; the remainder is a drawing scale, so tweens do not fill the glyph cache.
@@ -602,7 +763,6 @@ public sealed class Renderer : IDisposable
         float scale = pixels / atlasSize;
 
         var layout = Layout(label, font, r.Width / scale);
-        float lineHeight = font.LineHeight;
         float fit = LabelText.Fit(label, (layout.Widest * scale, layout.Height * scale), (r.Width, r.Height));
         scale *= MathF.Max(fit, 1f / 3f);
 
@@ -613,23 +773,30 @@ public sealed class Renderer : IDisposable
             TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Bottom - blockHeight,
             _ => r.Y + (r.Height - blockHeight) / 2,
         };
-        var color = ToXna(label.Color);
-        var lines = layout.Lines;
-        for (int i = 0; i < lines.Count; i++)
+        place = new LabelPlace(r, font, layout, scale, top, font.LineHeight * scale);
+        return true;
+    }
+
+    private readonly record struct LabelPlace(PixelRect Rect, DynamicSpriteFont Font, TextLayout Layout, float Scale, float Top, float LineHeight)
+    {
+        public float LineTop(int i) => Top + i * LineHeight;
+
+        public float Left(int i, TextAlign alignment)
         {
-            float width = layout.Widths[i] * scale;
-            float left = label.Alignment switch
+            float width = Layout.Widths[i] * Scale;
+            return alignment switch
             {
-                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
-                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.Right - width,
-                _ => r.X + (r.Width - width) / 2,
+                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => Rect.X,
+                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => Rect.Right - width,
+                _ => Rect.X + (Rect.Width - width) / 2,
             };
-            // Glyphs may reach past the line's measured box; the test allows half a line around it.
-            float y = top + i * lineHeight * scale, pad = lineHeight * scale / 2;
-            if (Hidden(new RectangleF(left - pad, y - pad, width + 2 * pad, lineHeight * scale + 2 * pad)))
-                continue;
-            font.DrawText(batch, lines[i], new Microsoft.Xna.Framework.Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight * scale)), color,
-                scale: new Microsoft.Xna.Framework.Vector2(scale, scale));
+        }
+
+        /// <summary>The line's measured box and half a line around it, since glyphs may reach past the box.</summary>
+        public PixelRect LineBox(int i, TextAlign alignment)
+        {
+            float pad = LineHeight / 2;
+            return new PixelRect(Left(i, alignment) - pad, LineTop(i) - pad, Layout.Widths[i] * Scale + 2 * pad, LineHeight + 2 * pad);
         }
     }
 
@@ -753,11 +920,5 @@ public sealed class Renderer : IDisposable
         ForgetPictures();
         foreach (var t in pictures.Values)
             t?.Dispose();
-    }
-
-    private readonly record struct RectangleF(float X, float Y, float Width, float Height)
-    {
-        public float Right => X + Width;
-        public float Bottom => Y + Height;
     }
 }

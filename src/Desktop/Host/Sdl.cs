@@ -64,6 +64,9 @@ internal static class Sdl
     private delegate IntPtr GetCurrentVideoDriverFn();
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetStringFn(uint name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int ShowSimpleMessageBoxFn(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title,
         [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
 
@@ -97,6 +100,24 @@ internal static class Sdl
                     least = Math.Min(least, values[i]);
         }
         return least == int.MaxValue ? null : least;
+    }
+
+    /// <summary>An OpenGL function of the current context by name; zero when SDL cannot find it.</summary>
+    public static IntPtr GlFunction(string name)
+    {
+        IntPtr address = IntPtr.Zero;
+        return Call<GetProcAddressFn>("SDL_GL_GetProcAddress", f => address = f(name)) ? address : IntPtr.Zero;
+    }
+
+    /// <summary>The current OpenGL context's renderer ("llvmpipe (LLVM 15.0.6, 256 bits)", a card's name); null when it cannot be asked.</summary>
+    public static string? GlRenderer()
+    {
+        const uint GlRendererName = 0x1F01;
+        IntPtr address = IntPtr.Zero;
+        if (!Call<GetProcAddressFn>("SDL_GL_GetProcAddress", f => address = f("glGetString")) || address == IntPtr.Zero)
+            return null;
+        var name = Marshal.GetDelegateForFunctionPointer<GetStringFn>(address)(GlRendererName);
+        return name == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(name);
     }
 
     /// <summary>The name of the video driver SDL runs on ("x11", "wayland", "offscreen", …); null before it has one.</summary>

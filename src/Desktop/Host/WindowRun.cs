@@ -124,7 +124,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         var resources = ContentResources.BesideExecutable();
-        renderer = new Renderer(GraphicsDevice, resources);
+        renderer = new Renderer(GraphicsDevice, resources) { KeepsPicture = KeptPicture.Holds() };
+        Log.Info(renderer.KeepsPicture ? "The window keeps its picture: a frame draws only what changed" : "Each frame is drawn whole");
         screen.Update(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         // A scripted run is a check of the game: it never leaves timers or pop-ups on the desktop.
         var services = DesktopServices.Create(dataDir, audio, screen, mainThread,
@@ -188,7 +189,10 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         var size = GraphicsDevice.PresentationParameters;
         long signature = FrameSignature.Of(host.Scene, size.BackBufferWidth, size.BackBufferHeight);
         bool moving = input || host.Scene.Tweens.Count > 0 || host.Scene.Sequences.Count > 0;
-        if (!pacer.ShouldDraw(signature, forced: screenshotFile is not null || framesDrawn < 2 || !WindowMatchesBuffer || sdlInput?.TakeExposed() == true, moving))
+        bool lost = !WindowMatchesBuffer || sdlInput?.TakeExposed() == true;
+        if (lost)
+            renderer?.Invalidate();
+        if (!pacer.ShouldDraw(signature, forced: screenshotFile is not null || framesDrawn < 2 || lost, moving))
             SuppressDraw();
         base.Update(gameTime);
     }
