@@ -282,8 +282,9 @@ public static class RenderBench
         }
 
         /// <summary>
-        /// The last frame drawn again with every object drawn, nothing left out or copied: the two must be the same
-        /// to the pixel but where the sliding cover lies, which the copy puts at a whole pixel.
+        /// The last frame drawn again with every object drawn, nothing left out, copied or kept from earlier frames:
+        /// the two must be the same to the pixel (where a sliding cover is copied as a picture, but for its place,
+        /// which the copy puts at a whole pixel).
         /// </summary>
         private void Check(Microsoft.Xna.Framework.Graphics.PresentationParameters pp)
         {
@@ -297,9 +298,16 @@ public static class RenderBench
             renderer.LeavesOutHidden = true;
             GraphicsDevice.GetBackBufferData(full);
             int differ = 0;
+            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
             for (int k = 0; k < fast.Length; k++)
                 if (fast[k] != full[k])
+                {
                     differ++;
+                    int px = k % pp.BackBufferWidth, py = k / pp.BackBufferWidth;
+                    x0 = Math.Min(x0, px); y0 = Math.Min(y0, py); x1 = Math.Max(x1, px); y1 = Math.Max(y1, py);
+                }
+            if (differ > 0)
+                Console.WriteLine($"    {differ} pixels differ from every object drawn, from ({x0}, {y0}) to ({x1}, {y1})");
             Differences.Add(differ);
         }
 

@@ -737,10 +737,9 @@ public sealed class Renderer : IDisposable
             // overhangs reach a little past them.
             var at = new Microsoft.Xna.Framework.Vector2(MathF.Round(place.Left(i, label.Alignment)), MathF.Round(place.LineTop(i)));
             var glyphs = place.Font.TextBounds(lines[i], at, new Microsoft.Xna.Framework.Vector2(place.Scale, place.Scale));
-            var box = place.LineBox(i, label.Alignment);
             float pad = place.LineHeight / 4 + 2;
-            all = all.Union(PixelRect.FromEdges(MathF.Min(glyphs.X, box.X + box.Width / 2) - pad, at.Y - pad,
-                MathF.Max(glyphs.X2, box.X + box.Width / 2) + pad, at.Y + place.LineHeight + pad));
+            float left = place.Left(i, label.Alignment), right = left + place.Layout.Widths[i] * place.Scale;
+            all = all.Union(PixelRect.FromEdges(MathF.Min(glyphs.X, left) - pad, at.Y - pad, MathF.Max(glyphs.X2, right) + pad, at.Y + place.LineHeight + pad));
         }
         return all;
     }
