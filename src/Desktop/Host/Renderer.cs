@@ -453,6 +453,9 @@ public sealed class Renderer : IDisposable
     /// <summary>Whether an opaque shape drawn later in this range covers the whole window rectangle.</summary>
     private bool Hidden(PixelRect r)
     {
+        // Drawing a region, only the part inside it needs hiding.
+        if (clip is PixelRect region)
+            r = r.Intersect(region);
         if (!cullHidden)
             return false;
         for (int i = 0; i < occluderCount; i++)
@@ -522,7 +525,7 @@ public sealed class Renderer : IDisposable
         if (color.A <= 0.001f && sprite?.Outline is null)
             return;
         // A picture's rectangle is rounded out to whole pixels.
-        if (Hidden(r.Inflate(1)) || clip is PixelRect c && !c.Intersects(r.Inflate(2)))
+        if (clip is PixelRect c && !c.Intersects(r.Inflate(2)) || Hidden(r.Inflate(1)))
             return;
         // Window pixels per unit of the object's own rectangle: corners and outlines shrink with a scaled object.
         float scale = r.Width / MathF.Max(o.RectTransform.Size.X, 0.01f);
@@ -717,7 +720,7 @@ public sealed class Renderer : IDisposable
         for (int i = 0; i < lines.Count; i++)
         {
             var box = place.LineBox(i, label.Alignment);
-            if (Hidden(box) || clip is PixelRect c && !c.Intersects(box))
+            if (clip is PixelRect c && !c.Intersects(box) || Hidden(box))
                 continue;
             place.Font.DrawText(batch, lines[i], new Microsoft.Xna.Framework.Vector2(MathF.Round(place.Left(i, label.Alignment)), MathF.Round(place.LineTop(i))), color,
                 scale: new Microsoft.Xna.Framework.Vector2(place.Scale, place.Scale));
@@ -733,13 +736,10 @@ public sealed class Renderer : IDisposable
         var lines = place.Layout.Lines;
         for (int i = 0; i < lines.Count; i++)
         {
-            // The glyphs' own extent across and the line's height, with a quarter line around both: accents and
-            // overhangs reach a little past them.
+            // The glyphs' quads as they are drawn, at the rounded place, and a pixel or two around for their filtering.
             var at = new Microsoft.Xna.Framework.Vector2(MathF.Round(place.Left(i, label.Alignment)), MathF.Round(place.LineTop(i)));
-            var glyphs = place.Font.TextBounds(lines[i], at, new Microsoft.Xna.Framework.Vector2(place.Scale, place.Scale));
-            float pad = place.LineHeight / 4 + 2;
-            float left = place.Left(i, label.Alignment), right = left + place.Layout.Widths[i] * place.Scale;
-            all = all.Union(PixelRect.FromEdges(MathF.Min(glyphs.X, left) - pad, at.Y - pad, MathF.Max(glyphs.X2, right) + pad, at.Y + place.LineHeight + pad));
+            foreach (var glyph in place.Font.GetGlyphs(lines[i], at, Microsoft.Xna.Framework.Vector2.Zero, new Microsoft.Xna.Framework.Vector2(place.Scale, place.Scale)))
+                all = all.Union(new PixelRect(glyph.Bounds.X, glyph.Bounds.Y, glyph.Bounds.Width, glyph.Bounds.Height).Inflate(2));
         }
         return all;
     }
