@@ -17,11 +17,12 @@ namespace Lumifras.Bench;
 /// <summary>
 /// The renderer in a real window (under Xvfb: the software renderer, whose worker threads do most of a frame's
 /// work), screen by screen, each drawn for a few hundred frames: a window that only clears (the yardstick), the
-/// menu of a second launch, the first launch's round at level 0, the round of the largest D8 level, the bonus-word
-/// list with 36 words and with the most words of any level, the screen cover sliding over the menu, and the timed
-/// round with its clock running. Every frame is drawn, whether or not it changed.
+/// menu of a second launch, the first launch's round at level 0 and the round of the largest D8 level with letters
+/// being typed, the bonus-word list with 36 words and with the most words of any level, the screen cover sliding
+/// over the menu, and the timed round with its clock running. The renderer is called every frame, whether or not
+/// anything changed; where the window keeps its picture, it draws only what did.
 /// Prints for each the whole process's CPU a frame (all threads), the main thread's CPU a frame, its draw calls,
-/// quads and the bytes the drawing allocates. Goals: every screen at most 1.5× the bare window's frame; the
+/// quads, the bytes the drawing allocates and the share of the window drawn. Goals: every screen at most 1.5× the bare window's frame; the
 /// renderer's main-thread work under 0.5 ms, at most 80 draw calls and 0 bytes a frame.
 /// Then the idle game's CPU use (see <see cref="IdleBench"/>; --game DIR runs the game built there, --no-idle skips it).
 /// </summary>
@@ -53,12 +54,12 @@ public static class RenderBench
         var cases = new Case[]
         {
             new("bare window, clear only", null, null, null),
-            new("round of level 0 (first launch)", launch, null, "frames 30\nwait 7\nclick Main/Round/TutorialWindow/Window/OkButton\nwait 1\n"),
+            new("round of level 0 (first launch), letters typed", launch, null, "frames 30\nwait 7\nclick Main/Round/TutorialWindow/Window/OkButton\nwait 1\n", Typing()),
             new("menu (second launch)", launch, null, "frames 30\nwait 3\n"),
             new("screen cover sliding over the menu", launch, null, "frames 30\nwait 3\n", Slide),
             new("timed round, clock running", launch, null,
                 "frames 30\nwait 3\nclick Main/Menu/SpeedButton\nwait 7\nkey Enter\nkey Enter\nwait 1\n", KeepClock),
-            new($"round of level {Number(largest) + 1} (D8, {largest.Field.Cells.Count} cells)", null, Preview(largest, Number(largest), false), null),
+            new($"round of level {Number(largest) + 1} (D8, {largest.Field.Cells.Count} cells), letters typed", null, Preview(largest, Number(largest), false), null, Typing()),
             new($"bonus list of level {Number(some) + 1} ({some.Hidden} words)", null, Preview(some, Number(some), true), null),
             new($"bonus list of level {Number(most) + 1} ({most.Hidden} words, the most)", null, Preview(most, Number(most), true), null),
         };
@@ -126,6 +127,26 @@ public static class RenderBench
                 cover.StambIn();
         }
         return true;
+    }
+
+    /// <summary>
+    /// A player typing: the round's letter keys pressed one after another, one every 12 frames (each press lights its
+    /// key and lengthens the word shown), and the word cleared after the last.
+    /// </summary>
+    private static Func<Scene, bool> Typing()
+    {
+        int frame = 0;
+        return scene =>
+        {
+            if (++frame % 12 != 0 || scene.FindComponent<KeyboardLogic>() is not { } keyboard || keyboard.toggleControllers.Length == 0)
+                return true;
+            int keys = keyboard.toggleControllers.Length, step = frame / 12 % (keys + 1);
+            if (step == keys)
+                keyboard.ClearWordFromView();
+            else
+                keyboard.toggleControllers[step].Press();
+            return true;
+        };
     }
 
     /// <summary>Keeps the timed round's clock far from zero, so it runs all through the measurement.</summary>
