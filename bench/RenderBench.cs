@@ -24,6 +24,7 @@ namespace Lumifras.Bench;
 /// Prints for each the whole process's CPU a frame (all threads), the main thread's CPU a frame, its draw calls,
 /// quads, the bytes the drawing allocates and the share of the window drawn. Goals: every screen at most 1.5× the bare window's frame; the
 /// renderer's main-thread work under 0.5 ms, at most 80 draw calls and 0 bytes a frame.
+/// With --whole-frames every frame is drawn whole, as on a graphics card.
 /// Then the idle game's CPU use (see <see cref="IdleBench"/>; --game DIR runs the game built there, --no-idle skips it).
 /// </summary>
 public static class RenderBench
@@ -39,6 +40,8 @@ public static class RenderBench
         if (i >= 0 && i + 1 < args.Length)
             size = HostOptions.Parse(new[] { "--size", args[i + 1] }).WindowSize!.Value;
         Log.Enabled = false;
+        // Every frame drawn whole, as on a graphics card, even where the window keeps its picture.
+        bool wholeFrames = args.Contains("--whole-frames");
 
         var resources = ContentResources.BesideExecutable();
         var levels = Levels(resources);
@@ -48,7 +51,7 @@ public static class RenderBench
         // The index in the catalogue; the game shows the level as one more.
         int Number(LevelsCommand.LevelLayout l) => levels.IndexOf(l);
 
-        Console.WriteLine($"render: window {size.Width}x{size.Height}; {WarmUpFrames} frames of warm-up, {MeasuredFrames} measured, every frame drawn" +
+        Console.WriteLine($"render: window {size.Width}x{size.Height}; {WarmUpFrames} frames of warm-up, {MeasuredFrames} measured, every frame drawn" + (wholeFrames ? " whole" : "") +
                           (ThreadCpu.IsCpuTime ? "" : " (no thread CPU clock here: wall time)"));
         var launch = Directory.CreateTempSubdirectory("lumifras-render-").FullName;
         var cases = new Case[]
@@ -66,7 +69,7 @@ public static class RenderBench
         List<Result> results;
         try
         {
-            results = Measure(size, cases);
+            results = Measure(size, cases, wholeFrames);
         }
         finally
         {
@@ -169,9 +172,9 @@ public static class RenderBench
     }
 
     /// <summary>Draws each case in turn in one window (MonoGame runs one window a process) and returns its figures.</summary>
-    private static List<Result> Measure((int Width, int Height) size, Case[] cases)
+    private static List<Result> Measure((int Width, int Height) size, Case[] cases, bool wholeFrames)
     {
-        using var window = new Window(size, cases);
+        using var window = new Window(size, cases, wholeFrames);
         window.Run();
         if (window.Results.Count != cases.Length)
             throw new InvalidOperationException($"only {window.Results.Count} of {cases.Length} screens were measured: {window.Failure}");
@@ -185,6 +188,7 @@ public static class RenderBench
     {
         private readonly (int Width, int Height) size;
         private readonly Case[] cases;
+        private readonly bool wholeFrames;
         private readonly double[] times = new double[MeasuredFrames];
         private readonly List<string> freshFolders = new();
         private GameHost? host;
@@ -199,8 +203,9 @@ public static class RenderBench
         private TimeSpan processStart;
         private double mainStart;
 
-        public Window((int Width, int Height) size, Case[] cases)
+        public Window((int Width, int Height) size, Case[] cases, bool wholeFrames)
         {
+            this.wholeFrames = wholeFrames;
             this.size = size;
             this.cases = cases;
             _ = new GraphicsDeviceManager(this)
@@ -217,7 +222,7 @@ public static class RenderBench
 
         protected override void LoadContent()
         {
-            renderer = new Renderer(GraphicsDevice, ContentResources.BesideExecutable()) { KeepsPicture = KeptPicture.Holds() };
+            renderer = new Renderer(GraphicsDevice, ContentResources.BesideExecutable()) { KeepsPicture = !wholeFrames && KeptPicture.Holds() };
             Start();
         }
 
