@@ -24,7 +24,8 @@ public sealed class StatisticsStore
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
     private readonly IClock clock;
-    private bool failureLogged;
+    // Set by the writer thread once a write has failed.
+    private int failureLogged;
 
     public StatisticsStore(IDataFolder folder, IClock clock)
     {
@@ -42,10 +43,12 @@ public sealed class StatisticsStore
         Read,
     }
 
-    /// <summary>The stored statistics, or none with the reason.</summary>
+    /// <summary>The stored statistics (those of a write still on its way, if one is), or none with the reason.</summary>
     public (PlayStatistics? Statistics, Found Found) Load()
     {
-        var read = BoundedFile.Read(FilePath, MaxFileBytes);
+        var read = DurableWriter.Shared.TryPending(FilePath, out var pending)
+            ? new BoundedRead(ReadOutcome.Read, pending, "")
+            : BoundedFile.Read(FilePath, MaxFileBytes);
         switch (read.Outcome)
         {
             case ReadOutcome.Missing:
@@ -69,21 +72,16 @@ public sealed class StatisticsStore
         }
     }
 
-    /// <summary>Writes the statistics in place of the file; a failure is logged once a run and the old file stays.</summary>
-    public void Save(PlayStatistics statistics)
-    {
-        try
+    /// <summary>
+    /// Has the statistics written in place of the file on the writer thread, so the frame never waits for the disk;
+    /// a failure is logged once a run and the old file stays.
+    /// </summary>
+    public void Save(PlayStatistics statistics) =>
+        DurableWriter.Shared.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(ToJson(statistics), WriteOptions), e =>
         {
-            DurableFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(ToJson(statistics), WriteOptions));
-            failureLogged = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!failureLogged)
+            if (Interlocked.Exchange(ref failureLogged, 1) == 0)
                 Log.Error($"The statistics could not be kept in {FilePath}: {e.Message}");
-            failureLogged = true;
-        }
-    }
+        });
 
     public static JsonObject ToJson(PlayStatistics s)
     {

@@ -1,3 +1,4 @@
+using Lumifras.Engine.Platform;
 using Lumifras.Engine.Input;
 using Lumifras.Game.Flow;
 using Lumifras.Game.Persistence;
@@ -80,6 +81,7 @@ public sealed class StatisticsGameTests : IDisposable
         Assert.Equal(200 + 5 + 50 - price, MainController.prefSaveParams.wallet!.Coins);
         Assert.True(s.secondsPlayed > 5, $"{s.secondsPlayed} s played");
         string before = Figures(s);
+        Assert.True(DurableWriter.Shared.Flush(TimeSpan.FromSeconds(30)));
         Assert.Equal(before, Figures(StatisticsStore.Parse(File.ReadAllText(FilePath))));
 
         var again = world.Launch(Day);
@@ -108,6 +110,8 @@ public sealed class StatisticsGameTests : IDisposable
         PlayLevelZero(game);
         SaveController.SaveAchievementsCounter(new AchieveCountr { speedGames = 3, dailyGames = 2 });
         bool damaged = what == "a damaged file";
+        // The game has quit: what it was writing is on disk before the file is spoilt.
+        Assert.True(DurableWriter.Shared.Flush(TimeSpan.FromSeconds(30)));
         if (damaged)
             File.WriteAllText(FilePath, "{ \"levelsFinished\": 7, ");
         else
@@ -119,6 +123,7 @@ public sealed class StatisticsGameTests : IDisposable
         Assert.Equal((1, 3, 2), (s.levelsFinished, s.timedWon, s.dailyCompleted));
         Assert.Equal((0, 0, 0L), (s.bonusWords, s.crosswordWords, s.coinsEarned));
         Assert.Equal(damaged, Directory.GetFiles(world.DataPath, StatisticsStore.FileName + ".damaged-*").Length == 1);
+        Assert.True(DurableWriter.Shared.Flush(TimeSpan.FromSeconds(30)));
         Assert.Equal(1, StatisticsStore.Parse(File.ReadAllText(FilePath)).levelsFinished);
         OpenPanel(again);
         Assert.Equal("1", Row(again, "statistics_levels"));

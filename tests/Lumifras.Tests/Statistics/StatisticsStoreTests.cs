@@ -44,6 +44,7 @@ public sealed class StatisticsStoreTests : IDisposable
         Assert.Equal(2, read!.HintsOf("open_letter"));
         Assert.Equal(new DailyStreak(2, 2, new DateOnly(2026, 12, 25)), read.streak);
         Assert.Equal(6, read.dailyCompleted);
+        Assert.True(DurableWriter.Shared.Flush(TimeSpan.FromSeconds(30)));
         Assert.Equal(new[] { FilePath }, Directory.GetFileSystemEntries(folder));
     }
 
@@ -127,6 +128,7 @@ public sealed class StatisticsStoreTests : IDisposable
         var store = new StatisticsStore(new DataFolder(deep), new ManualClock(Moment, TimeSpan.Zero));
         store.Save(new PlayStatistics { levelsFinished = 3 });
         store.Save(new PlayStatistics { levelsFinished = 4 });
+        Assert.True(DurableWriter.Shared.Flush(TimeSpan.FromSeconds(30)));
         Assert.Equal(2, store.Load().Statistics!.levelsFinished);
         Assert.Single(log.Lines, l => l.Message.StartsWith("The statistics could not be kept"));
     }
