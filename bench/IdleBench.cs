@@ -4,13 +4,25 @@ namespace Lumifras.Bench;
 
 /// <summary>
 /// The CPU the real game uses while nobody touches it: 10 s in the menu (a second launch) and 10 s in a round
-/// (the first launch's level, its tutorial closed), in a real window, then 10 s of the timed round with its clock
-/// running. Prints the CPU seconds of the whole process (all threads), the share of one core, and how often the
+/// (the first launch's level, its tutorial closed), in a real window, 10 s in the menu once the daily bonus is taken
+/// (its countdown to the next one shown), then 10 s of the timed round with its clock running. Prints the CPU seconds of the whole process (all threads), the share of one core, and how often the
 /// main thread woke a second. Goal: under 2 % of one core in the menu and the round.
 /// </summary>
 public static class IdleBench
 {
     private const double Seconds = 10;
+
+    /// <summary>The idle cases alone (<c>idle [--size WxH] [--game DIR]</c>), without the render benchmark's screens.</summary>
+    public static int Run(string[] args)
+    {
+        var size = (Width: 1600, Height: 900);
+        int i = Array.IndexOf(args, "--size");
+        if (i >= 0 && i + 1 < args.Length)
+            size = Lumifras.Desktop.Host.HostOptions.Parse(new[] { "--size", args[i + 1] }).WindowSize!.Value;
+        int g = Array.IndexOf(args, "--game");
+        Run(size, g >= 0 && g + 1 < args.Length ? args[g + 1] : null);
+        return 0;
+    }
 
     /// <param name="gameDir">The folder of the game build to run; the one beside the benchmark when null.</param>
     public static void Run((int Width, int Height) size, string? gameDir = null)
@@ -22,6 +34,8 @@ public static class IdleBench
             Print("idle in a round", round);
             var menu = Measure(dataDir, size, gameDir, "wait 3\n");
             Print("idle in the menu", menu);
+            var bonus = Measure(dataDir, size, gameDir, "wait 3\nclick Main/Menu/DailyBonus/DailyBonusButton/Body\nwait 3\n");
+            Print("the menu with the daily bonus's countdown", bonus);
             var timed = Measure(dataDir, size, gameDir, "wait 3\nclick Main/Menu/SpeedButton\nwait 7\nkey Enter\nkey Enter\nwait 0.5\n");
             Print("the timed round's clock running", timed);
             bool met = round.Cpu / round.Wall < 0.02 && menu.Cpu / menu.Wall < 0.02;

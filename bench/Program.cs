@@ -12,6 +12,7 @@ return which switch
     "timed" => TimedBench.Run(rest),
     "wordlist" => WordListBench.Run(rest),
     "render" => RenderBench.Run(rest),
+    "idle" => IdleBench.Run(rest),
     "startup" => StartupBench.Run(rest),
     "analytics" => AnalyticsBench.Run(rest),
     "memory" => MemoryBench.Run(rest),
@@ -21,6 +22,6 @@ return which switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization|timed|wordlist|render|startup|analytics|memory|saves");
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- frame|layout|save|localization|timed|wordlist|render|idle|startup|analytics|memory|saves");
     return 2;
 }
