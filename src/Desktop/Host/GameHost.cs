@@ -38,6 +38,12 @@ public sealed class GameHost
     /// <summary>True once the script has ended or the game asked to quit.</summary>
     public bool Done => Scene.QuitRequested || Script is { Finished: true };
 
+    /// <summary>
+    /// Real seconds from the start of the last frame until the next one is due, for the scene and the script alike
+    /// (see <see cref="Scene.NextWake"/>); infinity when only input or posted work can change anything.
+    /// </summary>
+    public double NextWake => Math.Min(Scene.NextWake, Script?.NextWake ?? double.PositiveInfinity);
+
     /// <summary>Runs one frame: the script's input (when there is a script), then the scene.</summary>
     public void Frame(float realSeconds)
     {

@@ -58,6 +58,27 @@ public sealed class ScriptRunner
     /// </summary>
     public bool WaitsInRealTime => awaiting is not null;
 
+    /// <summary>
+    /// Seconds until the script wants its next frame, after the frame it prepared: 0 while it has input to play,
+    /// frames to count or a line to run; the rest of a wait; the time left for a wait-active line, 0 once what it waits
+    /// for has come (seen in the next frame). Infinity once it has ended.
+    /// </summary>
+    public double NextWake
+    {
+        get
+        {
+            if (Finished)
+                return double.PositiveInfinity;
+            if (pendingInput.Count > 0 || framesToWait > 0)
+                return 0;
+            if (secondsToWait > 0)
+                return secondsToWait;
+            if (awaiting is not null && !IsActiveAsExpected(awaiting))
+                return Math.Max(0, awaitUntil - realTime());
+            return 0;
+        }
+    }
+
     /// <summary>Prepares the input of the coming frame, of <paramref name="frameSeconds"/> of game time. Throws <see cref="ScriptException"/> when a file's line fails.</summary>
     public void Next(InputFrame input, float frameSeconds)
     {

@@ -24,6 +24,8 @@ internal static class Sdl
     public const uint MouseMotionEvent = 0x400;
     public const uint MouseButtonDownEvent = 0x401;
     public const uint MouseButtonUpEvent = 0x402;
+    /// <summary>SDL_USEREVENT: the game's own event, which only wakes the loop (MonoGame's loop and the event watch pass over it).</summary>
+    public const uint UserEvent = 0x8000;
     public const byte LeftButton = 1;
     public const uint LeftButtonMask = 1;
 
@@ -53,6 +55,16 @@ internal static class Sdl
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int WaitEventTimeoutFn(IntPtr sdlEvent, int timeout);
+
+    // SDL_Event is a union of 56 bytes, its type first.
+    [StructLayout(LayoutKind.Sequential, Size = 56)]
+    private struct WakeEvent
+    {
+        public uint Type;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int PushEventFn(ref WakeEvent e);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr GetProcAddressFn([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
@@ -130,8 +142,8 @@ internal static class Sdl
     }
 
     /// <summary>
-    /// Waits until an event (input, a window change) is queued or the time is up, and leaves the event queued for
-    /// MonoGame; false when SDL cannot wait, so the caller sleeps instead.
+    /// Waits until an event (input, a window change, <see cref="WakeMainThread"/>) is queued or the time is up, and
+    /// leaves the event queued for MonoGame; false when SDL cannot wait, so the caller sleeps instead.
     /// </summary>
     public static bool WaitForEvent(int milliseconds)
     {
@@ -142,7 +154,24 @@ internal static class Sdl
         return true;
     }
 
+    /// <summary>
+    /// Ends a <see cref="WaitForEvent"/> on the main thread at once, from any thread: queues an event of the game's own
+    /// (SDL's queue is safe to push to from any thread). Does nothing without SDL or once SDL has shut its events down.
+    /// </summary>
+    public static void WakeMainThread()
+    {
+        if (PushEvent.Value is not { } push)
+            return;
+        var e = new WakeEvent { Type = UserEvent };
+        push(ref e);
+    }
+
     private static readonly Lazy<IntPtr> Library = new(Load);
+
+    private static readonly Lazy<PushEventFn?> PushEvent = new(() =>
+        Library.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Library.Value, "SDL_PushEvent", out var address)
+            ? Marshal.GetDelegateForFunctionPointer<PushEventFn>(address)
+            : null);
 
     private static readonly Lazy<WaitEventTimeoutFn?> WaitEventTimeout = new(() =>
         Library.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Library.Value, "SDL_WaitEventTimeout", out var address)

@@ -30,18 +30,10 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     private readonly HostOptions options;
     private readonly ScriptSource? script;
     private readonly string dataDir;
-    private readonly MainThreadQueue mainThread = new();
+    // Work posted from another thread wakes a loop that sleeps in SDL's wait for events.
+    private readonly MainThreadQueue mainThread = new(Sdl.WakeMainThread);
     private readonly WindowScreen screen = new();
-    // The display's refresh is taken as 60 Hz. A still screen is drawn again only when the window says it lost its
-    // picture (uncovered, shown, resized, restored) or changed its size.
-    private readonly FramePacer pacer = new(1 / 60.0, double.PositiveInfinity,
-        () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
-        seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds)),
-        seconds =>
-        {
-            if (!Sdl.WaitForEvent((int)Math.Ceiling(seconds * 1000)))
-                Thread.Sleep(TimeSpan.FromSeconds(seconds));
-        });
+    private readonly FramePacer pacer;
     private int framesDrawn;
     private bool startupReported;
     // The sound device opens once the first frame is on screen, in the background; the network waits for that frame too.
@@ -81,8 +73,28 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Лумифрас";
         IsFixedTimeStep = false;
+        // The pacer sleeps for the game, focused or not.
+        InactiveSleepTime = TimeSpan.Zero;
+        // The display's refresh is taken as 60 Hz. A still screen is drawn again only when the window says it lost its
+        // picture (uncovered, shown, resized, restored) or changed its size.
+        pacer = new FramePacer(1 / 60.0, double.PositiveInfinity,
+            () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
+            seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds)),
+            WaitForEvents);
         // SDL has made the window by now, on whatever driver it found.
         Refusal = DisplayCheck.AfterWindow(Sdl.VideoDriver(), Environment.GetEnvironmentVariable);
+    }
+
+    /// <summary>
+    /// A still screen's sleep: until SDL has an event (input, a window change, a post to the main thread) or the time
+    /// is up. Work posted since the frame's start is run at once; without SDL's wait it sleeps a tenth of a second at a time.
+    /// </summary>
+    private void WaitForEvents(double seconds)
+    {
+        if (mainThread.Pending > 0)
+            return;
+        if (!Sdl.WaitForEvent((int)Math.Ceiling(seconds * 1000)))
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 0.1)));
     }
 
     /// <summary>Set when a script line failed or the screenshot could not be written.</summary>
@@ -152,8 +164,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     {
         if (host is null)
             return;
-        pacer.Wait();
-        float seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // The frame plays the time since the last one's start, sleep included.
+        float seconds = (float)pacer.Wait();
         bool input = false;
         try
         {
@@ -168,7 +180,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
             else
                 DropWindowEvents();
             input = MovesSomething(host.Input);
-            host.Frame(Math.Min(seconds, 0.25f));
+            host.Frame(seconds);
         }
         catch (ScriptException e)
         {
@@ -188,11 +200,12 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         // Nothing on screen would change: keep the picture shown and spare the drawing and the present.
         var size = GraphicsDevice.PresentationParameters;
         long signature = FrameSignature.Of(host.Scene, size.BackBufferWidth, size.BackBufferHeight);
-        bool moving = input || host.Scene.Tweens.Count > 0 || host.Scene.Sequences.Count > 0;
         bool lost = !WindowMatchesBuffer || sdlInput?.TakeExposed() == true;
         if (lost)
             renderer?.Invalidate();
-        if (!pacer.ShouldDraw(signature, forced: screenshotFile is not null || framesDrawn < 2 || lost, moving))
+        bool settling = screenshotFile is not null || framesDrawn < 2 || !WindowMatchesBuffer;
+        double wakeIn = input || settling ? 0 : host.NextWake;
+        if (!pacer.ShouldDraw(signature, forced: settling || lost, wakeIn))
             SuppressDraw();
         base.Update(gameTime);
     }

@@ -48,7 +48,10 @@ public sealed class Animator : Component
             return;
         clipTime += Time.DeltaTime;
         if (clipTime < Current.Length)
+        {
+            WakeIn(Current.Length - clipTime);
             return;
+        }
         var ended = Current;
         Current = null;
         ClipEnded?.Invoke(ended.Name);

@@ -17,6 +17,8 @@ namespace Lumifras.Engine.Scene;
 /// <item><see cref="OnDestroy"/> — once, when the removal takes effect at the end of the frame (only after Awake ran).</item>
 /// </list>
 /// Within one object, components run in the order they were added; objects run parents first, children in order.
+/// A timer kept in an Update says in every frame it runs when it is next due (<see cref="WakeIn"/>), since the host
+/// lets frames pass only when something is due, moves or comes in; a timed sequence's waits say it by themselves.
 /// </summary>
 public abstract class Component
 {
@@ -62,4 +64,23 @@ public abstract class Component
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
     public void StopAllSequences() => GameObject.Scene?.Sequences.StopAll(this);
+
+    /// <summary>
+    /// Asks for a frame once <paramref name="seconds"/> of game time have passed from the start of this frame (none
+    /// while the time scale is 0); 0 asks for the next frame. Say it in every frame the timer runs: the scene keeps
+    /// only the earliest ask of each frame.
+    /// </summary>
+    protected void WakeIn(float seconds)
+    {
+        if (GameObject.Scene is not { } scene)
+            return;
+        float scale = scene.Time.TimeScale;
+        if (seconds <= 0)
+            scene.WakeIn(0);
+        else if (scale > 0)
+            scene.WakeIn(seconds / scale);
+    }
+
+    /// <summary>Asks for a frame once <paramref name="seconds"/> of real time have passed from the start of this frame, whatever the time scale.</summary>
+    protected void WakeInRealTime(double seconds) => GameObject.Scene?.WakeIn(seconds);
 }

@@ -12,6 +12,10 @@ namespace Lumifras.Engine.Scene;
 /// One frame, in order: input events; Start of components that have not started; fixed steps (as many
 /// as the game time calls for); Start of components added during them; Update; timed sequences; tweens;
 /// LateUpdate (layout); then the removals scheduled during the frame take effect.
+///
+/// A host need not run frames while nothing is due: after each frame <see cref="NextWake"/> says how soon the next
+/// one is wanted, gathered from what the frame's parts said (<see cref="WakeIn"/>: components' timers, sequences'
+/// waits, running tweens). Input and work posted to the main thread come with frames of their own.
 /// </summary>
 public sealed class Scene
 {
@@ -101,6 +105,25 @@ public sealed class Scene
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Real seconds from the start of the last frame until the next frame is due: 0 when it is due at once (a tween
+    /// runs, something waits for the next frame), infinity when nothing waits on time and only input or posted work
+    /// can change the scene. Gathered during <see cref="Frame"/> from every <see cref="WakeIn"/>.
+    /// </summary>
+    public double NextWake { get; private set; } = double.PositiveInfinity;
+
+    /// <summary>
+    /// Asks for a frame within <paramref name="realSeconds"/> of the start of the current frame; the earliest ask of a
+    /// frame wins, and a timer asks again in every frame it runs. Zero or less asks for the next frame.
+    /// </summary>
+    public void WakeIn(double realSeconds)
+    {
+        if (double.IsNaN(realSeconds))
+            realSeconds = 0;
+        if (realSeconds < NextWake)
+            NextWake = Math.Max(0, realSeconds);
+    }
+
     /// <summary>Raised after the removals at the end of every frame.</summary>
     public event Action? FrameEnded;
 
@@ -147,6 +170,7 @@ public sealed class Scene
     public void Frame(float realSeconds, InputFrame? input = null)
     {
         Time.Advance(realSeconds);
+        NextWake = double.PositiveInfinity;
         Services.MainThread.Drain();
         BackKeyDown = false;
         if (input is not null)
@@ -192,6 +216,21 @@ public sealed class Scene
 
         FlushDestroyed();
         FrameEnded?.Invoke();
+
+        // What this frame left for the next: tweens move on every frame, sequences wait for their time, components
+        // added late have their Start, and work posted meanwhile is run.
+        if (Tweens.Count > 0 || StartsPending() || Services.MainThread.Pending > 0)
+            WakeIn(0);
+        WakeIn(Sequences.NextWake());
+    }
+
+    // A component waiting on an inactive object for its Start waits for that object, not for a frame.
+    private bool StartsPending()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+            if (!pendingStart[i].started && pendingStart[i].IsActiveAndEnabled)
+                return true;
+        return false;
     }
 
     private void RunPendingStarts()

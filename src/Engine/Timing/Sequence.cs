@@ -43,6 +43,33 @@ public sealed class Sequence
         return true;
     }
 
+    /// <summary>
+    /// Real seconds from the start of frame <see cref="SceneTime.FrameCount"/> until this sequence wants a frame: its
+    /// wait's time left, 0 for a wait checked in every frame, infinity for one that only something else ends.
+    /// </summary>
+    internal double NextWake(SceneTime time)
+    {
+        if (!IsRunning)
+            return double.PositiveInfinity;
+        bool begunNow = time.FrameCount == waitBegan;
+        switch (current.kind)
+        {
+            case Wait.Kind.GameSeconds:
+                return remaining <= 0 ? 0 : time.TimeScale > 0 ? remaining / time.TimeScale : double.PositiveInfinity;
+            case Wait.Kind.RealSeconds:
+                return Math.Max(0, remaining);
+            case Wait.Kind.Until when current.dueIn is { } dueIn && !begunNow:
+                float left = dueIn();
+                return left <= 0 ? 0 : time.TimeScale > 0 ? left / time.TimeScale : double.PositiveInfinity;
+            case Wait.Kind.Sequence:
+                // The other sequence asks for its own frames; its end is seen in the frame after it.
+                return current.sequence!.IsRunning ? double.PositiveInfinity : 0;
+            default:
+                // The next frame, a condition checked in every frame, or one first checked in the next frame.
+                return 0;
+        }
+    }
+
     /// <summary>Called once a frame; goes on when the wait is over.</summary>
     internal void Tick(SceneTime time)
     {
@@ -100,6 +127,15 @@ public sealed class SequenceRunner
         for (int i = 0, count = running.Count; i < count; i++)
             if (running[i].Owner.GameObject == gameObject)
                 running[i].Stop();
+    }
+
+    /// <summary>Real seconds from the start of this frame until the first of the sequences wants a frame (see <see cref="Sequence.NextWake"/>).</summary>
+    internal double NextWake()
+    {
+        double next = double.PositiveInfinity;
+        for (int i = 0; i < running.Count; i++)
+            next = Math.Min(next, running[i].NextWake(time));
+        return next;
     }
 
     internal void Tick()

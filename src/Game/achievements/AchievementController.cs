@@ -72,6 +72,8 @@ public sealed class AchievementController : Component
         }
         if (!reached)
             return;
+        // The first queued pop-up starts in the next frame's Update.
+        WakeIn(0);
         // The flags go to their file now: a timed or daily achievement would otherwise wait for the next
         // finished main level, and be shown again after a restart in between.
         SaveController.SaveAchievements(achievementsViewer!.GetAcievements());

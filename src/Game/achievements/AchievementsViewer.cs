@@ -123,12 +123,13 @@ public sealed class AchievementsViewer : Component
         float left = waitShowAchieve;
         while (true)
         {
+            // What holds it back (a dialog, the word line) goes with a frame of its own.
             if (Held())
-                yield return Wait.Until(() => !Held());
+                yield return Wait.Until(() => !Held(), static () => float.PositiveInfinity);
             animator?.SetTrigger(InTrigger);
             yield return Wait.Seconds(animator?.GetClipLength(InTrigger) ?? 0f);
             // Its time runs while it is in; something it must not cover sends it out to wait again.
-            yield return Wait.Until(() => Held() || (left -= Time.DeltaTime) <= 0);
+            yield return Wait.Until(() => Held() || (left -= Time.DeltaTime) <= 0, () => left);
             if (left <= 0)
                 break;
             animator?.SetTrigger(OutTrigger);

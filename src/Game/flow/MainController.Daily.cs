@@ -108,6 +108,13 @@ public sealed partial class MainController
         return now.Date.AddDays(1) - now;
     }
 
+    /// <summary>How long until the known date turns to the next day.</summary>
+    public TimeSpan UntilDayTurns()
+    {
+        var now = KnownNow();
+        return now.Date.AddDays(1) - now;
+    }
+
     private DateTime KnownNow() => TimeController.instance?.EstimatedNow ?? Services.Clock.Now;
 
     private void PlayDailyGame()

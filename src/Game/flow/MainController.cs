@@ -144,6 +144,8 @@ public sealed partial class MainController : Component, ICanAndroidBackNative
             reinitTimer = 10;
             banerInterstitialInit = InitBannerAndInterstitial();
         }
+        if (!banerInterstitialInit)
+            WakeIn(reinitTimer);
 
         if (Scene.BackKeyDown)
         {

@@ -29,6 +29,9 @@ public sealed partial class GameLogic
         (bblTime, bool due) = OfferClocks.BubbleStep(bblTime, Time.DeltaTime, shown, BubbleInterval);
         if (due && internetConnection is not null && internetConnection.CheckInternetConnection())
             CreateFreeCoinBBl();
+        // A bubble on screen moves by itself; without one the clock runs.
+        if (freeBbl is null)
+            WakeIn(bblTime);
     }
 
     /// <summary>Every frame after the bubble: shows the advert button once its wait is over and enough words were wrong.</summary>
@@ -37,6 +40,9 @@ public sealed partial class GameLogic
         (adBtnTimer, bool due) = OfferClocks.AdButtonStep(adBtnTimer, Time.DeltaTime, failTryToOpenAdBtn, isShowAdsButtonPanel);
         if (due)
             ShowAdsButtonPanel();
+        // Once the wait is over, only wrong words bring the button, and they come with frames of their own.
+        else if (adBtnTimer > 0 || (failTryToOpenAdBtn <= 0 && !isShowAdsButtonPanel))
+            WakeIn(adBtnTimer);
     }
 
     /// <summary>A bubble worth 2 to 5 coins rising from below the round screen at a random place across it.</summary>

@@ -113,6 +113,8 @@ public sealed partial class SpeedGameLogic : Component, ICanAndroidBackNative
         {
             timeInSec -= Time.DeltaTime;
             SetTimerLabel(timeInSec);
+            // The clock shows whole seconds: the next frame that matters is the next second's, or the end.
+            WakeIn(timeInSec - MathF.Floor(timeInSec));
         }
         if (timeInSec <= 0 && timerIsRun)
         {

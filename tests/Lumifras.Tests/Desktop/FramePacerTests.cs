@@ -81,7 +81,7 @@ public class FramePacerTests
     }
 
     [Fact]
-    public void Wait_WaitsLongerButForInput_OnceNothingHasMovedForAWhile_AndKeepsThePaceWhileSomethingMoves()
+    public void Wait_WaitsLongerButForInput_OnceNothingMoves_AndKeepsThePaceWhileSomethingMoves()
     {
         var clock = new Clock();
         var waitedForInput = new List<double>();
@@ -91,16 +91,16 @@ public class FramePacerTests
             clock.Now += s;
         });
 
-        // A tween runs: the same picture, but moving, so the pace stays at the refresh.
-        for (int i = 0; i < 2 * FramePacer.StillFrames; i++)
+        // A tween runs: the same picture, but due again at once, so the pace stays at the refresh.
+        for (int i = 0; i < 10; i++)
         {
             pacer.Wait();
-            pacer.ShouldDraw(1, forced: false, moving: true);
+            pacer.ShouldDraw(1, forced: false, wakeIn: 0);
         }
         Assert.False(pacer.Still);
         Assert.Empty(waitedForInput);
 
-        // Then nothing moves: after a run of still frames the pacer waits for input instead of sleeping.
+        // Then nothing moves: after a still frame the pacer waits for input instead of sleeping.
         for (int i = 0; i < FramePacer.StillFrames; i++)
         {
             pacer.Wait();
@@ -109,10 +109,122 @@ public class FramePacerTests
         Assert.True(pacer.Still);
         pacer.Wait();
         Assert.Single(waitedForInput);
-        Assert.InRange(waitedForInput[0], 0, FramePacer.StillWait + 1e-9);
+        Assert.InRange(waitedForInput[0], 0, FramePacer.LongestSleep + 1e-9);
 
         // Anything drawn anew ends the stillness at once.
         pacer.ShouldDraw(2, forced: false);
         Assert.False(pacer.Still);
+    }
+
+    private const double Paced = Interval * 0.95;
+    private const double Never = double.PositiveInfinity;
+
+    public static TheoryData<string, (long Signature, double WakeIn)[], double[], double[]> Sleeps => new()
+    {
+        // what happens, each frame's picture and how soon it asks for the next frame, when input comes, when each frame starts
+        { "a still screen sleeps until the timer it asked for",
+            new[] { (1L, 0.0), (1L, 2.0), (1L, 2.0) }, Array.Empty<double>(), new[] { 0, Paced, Paced + 2 } },
+        { "the earliest of changing asks",
+            new[] { (1L, 0.0), (1L, 0.5), (1L, 0.25), (1L, 3.0) }, Array.Empty<double>(), new[] { 0, Paced, Paced + 0.5, Paced + 0.75 } },
+        { "nothing due: the longest sleep only",
+            new[] { (1L, 0.0), (1L, Never), (1L, Never) }, Array.Empty<double>(), new[] { 0, Paced, Paced + FramePacer.LongestSleep } },
+        { "due within a refresh keeps the pace",
+            new[] { (1L, 0.0), (1L, 0.01), (1L, 0.01) }, Array.Empty<double>(), new[] { 0, Paced, 2 * Paced } },
+        { "a changed picture gets one more paced frame before the sleep",
+            new[] { (1L, 0.0), (2L, 3.0), (2L, 3.0), (2L, 3.0) }, Array.Empty<double>(), new[] { 0, Paced, 2 * Paced, 2 * Paced + 3 } },
+        { "input wakes a sleep before its time",
+            new[] { (1L, 0.0), (1L, 3.0), (1L, 3.0) }, new[] { 0.5 }, new[] { 0, Paced, 0.5 } },
+        { "input after the timer changes nothing",
+            new[] { (1L, 0.0), (1L, 1.0), (1L, 3.0) }, new[] { 1.5 }, new[] { 0, Paced, Paced + 1 } },
+    };
+
+    /// <summary>A clock whose waits for input end at the next input's time.</summary>
+    private sealed class InputClock(double[] inputs)
+    {
+        public double Now;
+        public int Waits;
+
+        public void Sleep(double seconds) => Now += seconds;
+
+        public void WaitForInput(double seconds)
+        {
+            Waits++;
+            double next = inputs.Where(t => t > Now).DefaultIfEmpty(Never).Min();
+            Now = Math.Min(Now + seconds, next);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sleeps))]
+    public void Wait_SleepsUntilTheEarliestDueTime_WokenEarlyByInput_AndNeverPastADueTimer(
+        string what, (long Signature, double WakeIn)[] frames, double[] inputs, double[] starts)
+    {
+        var clock = new InputClock(inputs);
+        var pacer = new FramePacer(Interval, Never, () => clock.Now, clock.Sleep, clock.WaitForInput);
+        var seen = new List<double>();
+        var played = new List<double>();
+
+        foreach (var (signature, wakeIn) in frames)
+        {
+            played.Add(pacer.Wait());
+            seen.Add(clock.Now);
+            clock.Now += 0.001;
+            pacer.ShouldDraw(signature, forced: false, wakeIn);
+        }
+
+        Assert.True(starts.Zip(seen).All(p => Math.Abs(p.First - p.Second) < 1e-9), $"{what}: frames started at {string.Join(", ", seen)}");
+        // Each frame plays the time since the one before, sleep included.
+        for (int i = 1; i < seen.Count; i++)
+            Assert.Equal(seen[i] - seen[i - 1], played[i], 9);
+    }
+
+    [Fact]
+    public void Wait_PlaysAStalledFrameOnlyALittleLongerThanPlanned()
+    {
+        var clock = new Clock();
+        var pacer = new FramePacer(Interval, Never, () => clock.Now, clock.Sleep);
+        pacer.Wait();
+        pacer.ShouldDraw(1, forced: false, wakeIn: 0);
+
+        // The machine stood for a minute (a suspend, a debugger) in the middle of a frame.
+        clock.Now += 60;
+
+        Assert.Equal(Interval + FramePacer.LongestLate, pacer.Wait(), 9);
+    }
+
+    [Fact]
+    public void Wait_OfAStillScreen_EndsAtOnce_WhenWorkIsPostedToTheMainThreadMeanwhile()
+    {
+        // The window's wait, with a signal standing in for SDL's event queue.
+        using var events = new SemaphoreSlim(0);
+        var mainThread = new Lumifras.Engine.Platform.MainThreadQueue(() => events.Release());
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var pacer = new FramePacer(Interval, Never, () => watch.Elapsed.TotalSeconds, s => Thread.Sleep(TimeSpan.FromSeconds(s)),
+            s =>
+            {
+                if (mainThread.Pending == 0)
+                    events.Wait(TimeSpan.FromSeconds(s));
+            });
+        pacer.Wait();
+        pacer.ShouldDraw(1, forced: false, wakeIn: 0);
+        pacer.Wait();
+        pacer.ShouldDraw(1, forced: false);
+        Assert.True(pacer.Still);
+
+        double posted = 0;
+        var poster = new Thread(() =>
+        {
+            Thread.Sleep(200);
+            posted = watch.Elapsed.TotalSeconds;
+            mainThread.Post(() => { });
+        });
+        poster.Start();
+        pacer.Wait();
+        double woke = watch.Elapsed.TotalSeconds;
+        poster.Join();
+
+        // Nothing was due for the longest sleep: only the post ended the wait.
+        Assert.InRange(woke, posted, FramePacer.LongestSleep / 2);
+        Assert.Equal(1, mainThread.Pending);
     }
 }

@@ -98,6 +98,8 @@ public sealed class DailyBonusController : Component
             TimeController.instance.FetchAgain();
             return;
         }
+        // The estimate of now runs in real time.
+        WakeInRealTime(DailyBonusDay.UntilWaitTextChanges(left));
         long minutes = (long)Math.Ceiling(left.TotalMinutes);
         if (minutes == shownMinutes || nextBonusLabel is null)
             return;

@@ -40,4 +40,16 @@ public static class DailyBonusDay
             ? (HoursKey, new[] { hours.ToString(CultureInfo.InvariantCulture), (minutes % 60).ToString(CultureInfo.InvariantCulture) })
             : (MinutesKey, new[] { minutes.ToString(CultureInfo.InvariantCulture) });
     }
+
+    /// <summary>
+    /// Seconds until a wait shown in whole minutes rounded up (<see cref="WaitText"/>) shows another number: the next
+    /// whole minute down, or in the last minute the end of the wait; 0 once it has ended.
+    /// </summary>
+    public static double UntilWaitTextChanges(TimeSpan left)
+    {
+        double seconds = left.TotalSeconds;
+        if (seconds <= 0)
+            return 0;
+        return seconds - (Math.Ceiling(seconds / 60) - 1) * 60;
+    }
 }

@@ -8,7 +8,8 @@ namespace Lumifras.Game.Persistence;
 /// <summary>
 /// The menu's level-of-the-day button: while it is shown, a press asks the application controller for the level of
 /// the day. Once today's is done the button says so itself, "Уровень дня ✓" with the time to the next one, so the
-/// player need not press it to learn it; the wait is read again every second. Until then a streak of days on which
+/// player need not press it to learn it; the wait is read again in every frame, and a frame is asked for when the shown
+/// minutes or the day turn. Until then a streak of days on which
 /// the level of the day was completed shows in the caption ("Уровень дня ⚡3"), so the player sees what is at stake.
 /// </summary>
 public sealed class DailyGamePlayBtn : Engine.Scene.Component
@@ -23,9 +24,8 @@ public sealed class DailyGamePlayBtn : Engine.Scene.Component
     public Button? button;
 
     private TextLocalization? caption;
-    private float untilCheck;
-    private string shownKey = "";
-    private string shownValues = "";
+    // What the caption shows: the whole minutes of the wait (-1 without one) and the streak.
+    private (long Minutes, int Streak)? shown;
 
     protected override void Awake()
     {
@@ -37,7 +37,6 @@ public sealed class DailyGamePlayBtn : Engine.Scene.Component
     {
         if (button is not null)
             button.OnClick += Play;
-        untilCheck = 0;
         Update();
     }
 
@@ -49,11 +48,16 @@ public sealed class DailyGamePlayBtn : Engine.Scene.Component
 
     protected override void Update()
     {
-        if ((untilCheck -= Time.DeltaTime) > 0)
-            return;
-        untilCheck = 1f;
         var main = GetComponentInParent<MainController>();
-        ShowState(main?.DailyLevelWait(), main?.ShownStreak() ?? 0);
+        if (main is null)
+        {
+            ShowState(null);
+            return;
+        }
+        var wait = main.DailyLevelWait();
+        ShowState(wait, main.ShownStreak());
+        // The wait's minutes run down; without one the streak may lapse when the day turns.
+        WakeInRealTime(wait is { } left ? DailyBonusDay.UntilWaitTextChanges(left) : main.UntilDayTurns().TotalSeconds);
     }
 
     /// <summary>Shows the button's caption for a wait until the next level of the day, or none, and the streak standing today.</summary>
@@ -61,11 +65,12 @@ public sealed class DailyGamePlayBtn : Engine.Scene.Component
     {
         if (caption is null)
             return;
-        var (key, values) = Caption(wait, streak);
-        string joined = string.Join("|", values);
-        if (key == shownKey && joined == shownValues)
+        // Compared before any text is made: this runs in every frame.
+        var state = (wait is { } w ? Math.Max(1, (long)Math.Ceiling(w.TotalMinutes)) : -1, wait is null ? streak : 0);
+        if (state == shown)
             return;
-        (shownKey, shownValues) = (key, joined);
+        shown = state;
+        var (key, values) = Caption(wait, streak);
         caption.ParamsForReplace.Clear();
         caption.ParamsForReplace.AddRange(values);
         caption.Key = key;

@@ -122,7 +122,8 @@ public sealed partial class TimeController : Component
         HttpResult? answer = null;
         fetching = true;
         Services.Http.GetAsync(url, new HttpRequestOptions(requestTimeout, MaxAnswerChars + 1), result => answer = result);
-        yield return Wait.Until(() => answer is not null);
+        // The answer comes as work posted to the main thread, with a frame of its own.
+        yield return Wait.Until(() => answer is not null, static () => float.PositiveInfinity);
 
         isError = !TryRead(answer!, out var read);
         if (!isError)

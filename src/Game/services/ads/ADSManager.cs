@@ -54,6 +54,8 @@ public sealed class ADSManager : Component
     /// <summary>Work handed over to the main thread, first in first out; used under <see cref="jobsLock"/> only.</summary>
     public readonly Queue<Action> jobs = new();
     private readonly object jobsLock = new();
+    // Kept for the network's threads, which have no scene to ask.
+    private MainThreadQueue? mainThread;
 
     /// <summary>The ad network; set before the manager wakes to use another, else the simulated one is made.</summary>
     public IAdNetwork? network;
@@ -72,6 +74,7 @@ public sealed class ADSManager : Component
             return;
         }
         instance = this;
+        mainThread = Services.MainThread;
 
         var settings = AppSettings.Of(Services);
         bannerId = settings.BannerId;
@@ -93,6 +96,13 @@ public sealed class ADSManager : Component
 
     protected override void FixedUpdate() => RunJobs();
 
+    // Jobs wait for the next fixed step, which a frame runs once enough time has passed.
+    protected override void Update()
+    {
+        if (PendingJobs > 0)
+            WakeIn(0);
+    }
+
     protected override void OnDestroy()
     {
         UnSubscribeBannerHendlers();
@@ -106,11 +116,12 @@ public sealed class ADSManager : Component
 
     // The job queue ----------------------------------------------------------------------------
 
-    /// <summary>Hands work to the main thread. Safe from any thread.</summary>
+    /// <summary>Hands work to the main thread, waking its loop if it sleeps. Safe from any thread.</summary>
     public void AddJob(Action job)
     {
         lock (jobsLock)
             jobs.Enqueue(job);
+        mainThread?.Wake();
     }
 
     /// <summary>The number of jobs waiting.</summary>

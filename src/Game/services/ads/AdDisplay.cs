@@ -94,7 +94,10 @@ public sealed class AdDisplay : Component, IAdScreen
         }
         resizeRest += Time.DeltaTime;
         if (resizeRest < ResizeRest)
+        {
+            WakeIn(ResizeRest - resizeRest);
             return;
+        }
         resizeRest = 0;
         loadedFor = now;
         banner.LoadAd();

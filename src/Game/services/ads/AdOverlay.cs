@@ -45,6 +45,8 @@ public sealed class AdOverlay : Component, IKeyboardHandler
         if (remaining <= 0)
             return;
         remaining = MathF.Max(0, remaining - Time.DeltaTime);
+        // Its bar fills a little in every frame.
+        WakeIn(0);
         if (remaining == 0)
         {
             if (showing.Format == AdFormat.Rewarded)

@@ -6,7 +6,7 @@ namespace Lumifras.Game.Services;
 
 /// <summary>
 /// What the banner advertises: the level of the day while there is one to play; once today's is done, the timed
-/// mode instead, so the strip never invites the player to a level they cannot open. Read again every second.
+/// mode instead, so the strip never invites the player to a level they cannot open. Read again in every frame.
 /// </summary>
 public sealed class BannerCreative : LanguageFollower
 {
@@ -16,19 +16,19 @@ public sealed class BannerCreative : LanguageFollower
     public string dailyGlyph = "", timedGlyph = "30";
 
     private bool? dailyDone;
-    private float untilCheck;
 
     protected override void Update()
     {
-        if ((untilCheck -= Time.DeltaTime) > 0)
-            return;
-        untilCheck = 1f;
-        bool done = MainController.instance?.DailyLevelWait() is not null;
+        var wait = MainController.instance?.DailyLevelWait();
+        bool done = wait is not null;
         if (done != dailyDone)
         {
             dailyDone = done;
             Localize();
         }
+        // A done level of the day stays done until the day turns; finishing one comes with frames of its own.
+        if (wait is { } left)
+            WakeInRealTime(left.TotalSeconds);
     }
 
     public override void Localize()

@@ -76,8 +76,13 @@ public sealed class NotificationController : Component
 
     protected override void Update()
     {
-        if (nextFire is { } fire && Services.Clock.Now >= fire)
+        if (nextFire is not { } fire)
+            return;
+        var left = fire - Services.Clock.Now;
+        if (left <= TimeSpan.Zero)
             ShowDue();
+        else
+            WakeInRealTime(left.TotalSeconds);
     }
 
     /// <summary>

@@ -35,5 +35,7 @@ public sealed class ReminderToast : Component
             hideAt = -1;
             GameObject.SetActive(false);
         }
+        else if (hideAt >= 0)
+            WakeInRealTime(hideAt - Time.RealSeconds);
     }
 }
