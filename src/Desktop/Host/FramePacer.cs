@@ -22,6 +22,12 @@ public sealed class FramePacer
     /// <summary>The longest sleep of a still screen, a safety net: a frame comes at least this often.</summary>
     public const double LongestSleep = 4;
 
+    /// <summary>
+    /// How long after its time a frame that was asked for comes: game time reaches the timers in single precision,
+    /// which could leave one a hair short of its end and ask for yet another frame.
+    /// </summary>
+    public const double DueLate = 0.001;
+
     /// <summary>How much longer than planned a frame may last and still count whole (a stall, a suspend, a breakpoint is not played through).</summary>
     public const double LongestLate = 0.25;
 
@@ -67,7 +73,7 @@ public sealed class FramePacer
             return 0;
         }
         double paced = last + interval * Slack;
-        double until = Still ? Math.Max(paced, last + Math.Min(wakeIn, LongestSleep)) : paced;
+        double until = Still ? Math.Max(paced, last + Math.Min(wakeIn + DueLate, LongestSleep)) : paced;
         double left = until - t;
         if (left > 0)
         {

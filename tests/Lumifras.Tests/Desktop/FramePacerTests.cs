@@ -118,24 +118,25 @@ public class FramePacerTests
 
     private const double Paced = Interval * 0.95;
     private const double Never = double.PositiveInfinity;
+    private const double Late = FramePacer.DueLate;
 
     public static TheoryData<string, (long Signature, double WakeIn)[], double[], double[]> Sleeps => new()
     {
         // what happens, each frame's picture and how soon it asks for the next frame, when input comes, when each frame starts
         { "a still screen sleeps until the timer it asked for",
-            new[] { (1L, 0.0), (1L, 2.0), (1L, 2.0) }, Array.Empty<double>(), new[] { 0, Paced, Paced + 2 } },
+            new[] { (1L, 0.0), (1L, 2.0), (1L, 2.0) }, Array.Empty<double>(), new[] { 0, Paced, Paced + 2 + Late } },
         { "the earliest of changing asks",
-            new[] { (1L, 0.0), (1L, 0.5), (1L, 0.25), (1L, 3.0) }, Array.Empty<double>(), new[] { 0, Paced, Paced + 0.5, Paced + 0.75 } },
+            new[] { (1L, 0.0), (1L, 0.5), (1L, 0.25), (1L, 3.0) }, Array.Empty<double>(), new[] { 0, Paced, Paced + 0.5 + Late, Paced + 0.75 + 2 * Late } },
         { "nothing due: the longest sleep only",
             new[] { (1L, 0.0), (1L, Never), (1L, Never) }, Array.Empty<double>(), new[] { 0, Paced, Paced + FramePacer.LongestSleep } },
         { "due within a refresh keeps the pace",
             new[] { (1L, 0.0), (1L, 0.01), (1L, 0.01) }, Array.Empty<double>(), new[] { 0, Paced, 2 * Paced } },
         { "a changed picture gets one more paced frame before the sleep",
-            new[] { (1L, 0.0), (2L, 3.0), (2L, 3.0), (2L, 3.0) }, Array.Empty<double>(), new[] { 0, Paced, 2 * Paced, 2 * Paced + 3 } },
+            new[] { (1L, 0.0), (2L, 3.0), (2L, 3.0), (2L, 3.0) }, Array.Empty<double>(), new[] { 0, Paced, 2 * Paced, 2 * Paced + 3 + Late } },
         { "input wakes a sleep before its time",
             new[] { (1L, 0.0), (1L, 3.0), (1L, 3.0) }, new[] { 0.5 }, new[] { 0, Paced, 0.5 } },
         { "input after the timer changes nothing",
-            new[] { (1L, 0.0), (1L, 1.0), (1L, 3.0) }, new[] { 1.5 }, new[] { 0, Paced, Paced + 1 } },
+            new[] { (1L, 0.0), (1L, 1.0), (1L, 3.0) }, new[] { 1.5 }, new[] { 0, Paced, Paced + 1 + Late } },
     };
 
     /// <summary>A clock whose waits for input end at the next input's time.</summary>
