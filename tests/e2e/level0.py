@@ -21,6 +21,11 @@ lines = [
 ]
 for word in hidden:
     lines += [f"type {word}", "key Enter", "frames 2"]
+if hidden:
+    # A word found again gets a note, which leaves after its 1.6 s by a frame of its own while the loop sleeps:
+    # the wait asks for no frame before its deadline, and the longest sleep would end too late.
+    lines += [f"type {hidden[0]}", "key Enter", "frames 2", "expect-active Main/Round/ControlPanel/Note true",
+              "wait-active Main/Round/ControlPanel/Note false 2"]
 half = len(crossword) // 2
 for i, word in enumerate(crossword + [main]):
     lines += [f"type {word}", "key Enter", "frames 2"]

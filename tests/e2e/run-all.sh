@@ -172,6 +172,12 @@ python3 tests/e2e/timed.py "$game" "$data" "$out" lose 1600x900
 python3 -c "import json,sys; s=json.load(open(sys.argv[1])); assert (s['timedWon'], s['timedLost']) == (0, 1), s" "$data/statistics.json"
 passed=$((passed + 1))
 
+echo "-- timers on time while the window sleeps: the timed clock runs out, a note leaves (in level 0's run)"
+data=$(mktemp -d)
+run_window "$data" tests/e2e/idle.script
+python3 tests/e2e/check-png.py "$out/idle-timed-lost.png"
+passed=$((passed + 1))
+
 echo "-- adverts: the banner, x2 through the rewarded video, in a portrait and a landscape window"
 python3 tests/e2e/ads.py "$game" "$out/bin/content" "$out"
 passed=$((passed + 1))
