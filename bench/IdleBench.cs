@@ -5,12 +5,18 @@ namespace Lumifras.Bench;
 /// <summary>
 /// The CPU the real game uses while nobody touches it: 10 s in the menu (a second launch) and 10 s in a round
 /// (the first launch's level, its tutorial closed), in a real window, 10 s in the menu once the daily bonus is taken
-/// (its countdown to the next one shown), then 10 s of the timed round with its clock running. Prints the CPU seconds of the whole process (all threads), the share of one core, and how often the
-/// main thread woke a second. Goal: under 2 % of one core in the menu and the round.
+/// (its countdown to the next one shown), then 10 s of the timed round with its clock running. Prints the CPU seconds
+/// of the whole process (all threads), the share of one core, and how often the main thread woke a second (each
+/// sleep between frames is one; a frame drawn under the software renderer waits on its threads and the X server a few
+/// times more). Goal: under 2 % of one core in the menu and the round, and a still screen waking only for what is
+/// due, at most about once a second.
 /// </summary>
 public static class IdleBench
 {
     private const double Seconds = 10;
+
+    /// <summary>Wake-ups a second a still screen may have: its timers (the advert set-up's retry every 10 s, a minute's turn), the longest sleep's safety net every 4 s, and a frame after each.</summary>
+    private const double StillWakes = 1.5;
 
     /// <summary>The idle cases alone (<c>idle [--size WxH] [--game DIR]</c>), without the render benchmark's screens.</summary>
     public static int Run(string[] args)
@@ -40,6 +46,10 @@ public static class IdleBench
             Print("the timed round's clock running", timed);
             bool met = round.Cpu / round.Wall < 0.02 && menu.Cpu / menu.Wall < 0.02;
             Console.WriteLine(met ? "goal met: under 2 % of one core idle" : "goal missed: over 2 % of one core idle");
+            bool still = new[] { round, menu, bonus }.All(m => m.Wakes / m.Wall <= StillWakes);
+            Console.WriteLine(still
+                ? $"goal met: a still screen wakes at most {StillWakes} times a second"
+                : $"goal missed: a still screen wakes more than {StillWakes} times a second");
         }
         finally
         {
