@@ -38,10 +38,10 @@ public readonly struct Wait
 
     /// <summary>
     /// Goes on in the first frame in which the condition holds, checked in every frame that runs (the first one after
-    /// the wait begins included). <paramref name="dueIn"/> says, after each check, in how many seconds of game time time
-    /// alone may turn the condition (<see cref="float.PositiveInfinity"/> when it never does: input, work posted to the
-    /// main thread or another part of the scene turns it, and those come with frames of their own), so the host may
-    /// sleep until then.
+    /// the wait begins included). <paramref name="dueIn"/> says, after each check, how many seconds of game time may pass
+    /// before the passing of time alone turns the condition (<see cref="float.PositiveInfinity"/> when it never does:
+    /// input, work posted to the main thread or another part of the scene turns it, and those come with frames of their
+    /// own), so the host may sleep until then.
     /// </summary>
     public static Wait Until(Func<bool> condition, Func<float> dueIn) => new(Kind.Until, condition: condition, dueIn: dueIn);
 

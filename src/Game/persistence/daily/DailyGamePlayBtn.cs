@@ -8,9 +8,9 @@ namespace Lumifras.Game.Persistence;
 /// <summary>
 /// The menu's level-of-the-day button: while it is shown, a press asks the application controller for the level of
 /// the day. Once today's is done the button says so itself, "Уровень дня ✓" with the time to the next one, so the
-/// player need not press it to learn it; the wait is read again in every frame, and a frame is asked for when the shown
-/// minutes or the day turn. Until then a streak of days on which
-/// the level of the day was completed shows in the caption ("Уровень дня ⚡3"), so the player sees what is at stake.
+/// player need not press it to learn it; the wait is read again in every frame, and a frame is asked for when the
+/// shown minutes or the day turn. Until then a streak of days on which the level of the day was completed shows in the
+/// caption ("Уровень дня ⚡3"), so the player sees what is at stake.
 /// </summary>
 public sealed class DailyGamePlayBtn : Engine.Scene.Component
 {
