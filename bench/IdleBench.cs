@@ -9,14 +9,18 @@ namespace Lumifras.Bench;
 /// of the whole process (all threads), the share of one core, and how often the main thread woke a second (each
 /// sleep between frames is one; a frame drawn under the software renderer waits on its threads and the X server a few
 /// times more). Goal: under 2 % of one core in the menu and the round, and a still screen waking only for what is
-/// due, at most about once a second.
+/// due, at most about once a second besides a frame drawn.
 /// </summary>
 public static class IdleBench
 {
     private const double Seconds = 10;
 
-    /// <summary>Wake-ups a second a still screen may have: its timers (the advert set-up's retry every 10 s, a minute's turn), the longest sleep's safety net every 4 s, and a frame after each.</summary>
-    private const double StillWakes = 1.5;
+    /// <summary>
+    /// Wake-ups a second a still screen may have: its timers (the advert set-up's retry every 10 s), the longest
+    /// sleep's safety net every 4 s and a frame after each, and a countdown's minute turning once in the 10 s, whose
+    /// one drawn frame wakes the main thread about ten times under the software renderer.
+    /// </summary>
+    private const double StillWakes = 2.5;
 
     /// <summary>The idle cases alone (<c>idle [--size WxH] [--game DIR]</c>), without the render benchmark's screens.</summary>
     public static int Run(string[] args)
