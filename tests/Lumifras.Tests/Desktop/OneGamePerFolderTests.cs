@@ -41,7 +41,7 @@ public sealed class OneGamePerFolderTests : IDisposable
         using var first = GameConversation.Start(data);
         first.Say("frames 30", "wait 7", "click Main/Round/TutorialWindow/Window/OkButton");
         first.Say("type " + crossword[0], "key Enter", "frames 2");
-        var before = Snapshot();
+        var before = Settled();
         Assert.Contains(DataFolderLock.FileName, before.Keys);
         Assert.Contains("spd0.sv", before.Keys);
 
@@ -143,6 +143,24 @@ public sealed class OneGamePerFolderTests : IDisposable
     /// <summary>Another start of the game on the data, its system language Russian.</summary>
     private GameProcess.Outcome Second(params string[] args) =>
         GameProcess.Run(args.Concat(new[] { "--data-dir", data }), new Dictionary<string, string?> { ["LANGUAGE"] = "ru_RU" });
+
+    /// <summary>
+    /// The data folder once the first copy's writer thread has put down what its last frames saved: two looks a
+    /// moment apart that agree.
+    /// </summary>
+    private SortedDictionary<string, string> Settled()
+    {
+        var last = Snapshot();
+        for (int i = 0; i < 50; i++)
+        {
+            Thread.Sleep(100);
+            var now = Snapshot();
+            if (now.SequenceEqual(last))
+                return now;
+            last = now;
+        }
+        return last;
+    }
 
     /// <summary>Every file of the data by name, with its size, its time of change and its bytes.</summary>
     private SortedDictionary<string, string> Snapshot() => new(
