@@ -67,8 +67,15 @@ public static class DurableFile
     }
 
     /// <summary>A new temporary name beside <paramref name="path"/>: the target's name, a random tag, ".tmp".</summary>
-    public static string TempPath(string path) =>
-        $"{path}.{System.Security.Cryptography.RandomNumberGenerator.GetHexString(TagLength, lowercase: true)}{TempSuffix}";
+    public static string TempPath(string path)
+    {
+        // The tag is a new GUID's random digits, which come from the system's own random source: the crypto
+        // library, megabytes to load, stays out of the start (the start's folder probe makes such a name).
+        // Digit 12, the GUID's version, is always the same and is left out.
+        Span<char> digits = stackalloc char[32];
+        Guid.NewGuid().TryFormat(digits, out _, "N");
+        return $"{path}.{digits[..12]}{digits.Slice(13, TagLength - 12)}{TempSuffix}";
+    }
 
     /// <summary>Whether <paramref name="name"/> (a file name, no folder) is one of the temporary files <see cref="Write(string, ReadOnlySpan{byte})"/> makes.</summary>
     public static bool IsTempName(string name)
