@@ -337,6 +337,38 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Contains("\"activated\":{\"open_latter\":\"35\"}", File.ReadAllText(cacheFile));
     }
 
+    public static TheoryData<string, string, string?, DateTime, bool> KeptFiles => new()
+    {
+        {
+            "values and times, a member of another run's game among them",
+            "{\"other\": [1], \"activated\": {\"open_latter\": \"35\", \"welcome\": null}, \"fetchTime\": \"2026-12-20T10:00:00\", \"throttledUntil\": \"2026-12-21T08:30:00Z\"}",
+            "35", new DateTime(2026, 12, 21, 8, 30, 0, DateTimeKind.Utc), false
+        },
+        { "a JSON null", "null", "20", DateTime.MinValue, false },
+        { "no object", "[{\"activated\": {\"open_latter\": \"35\"}}]", "20", DateTime.MinValue, true },
+        { "a value that is no text", "{\"activated\": {\"open_latter\": 35}}", "20", DateTime.MinValue, true },
+        { "values that are no object", "{\"activated\": [\"35\"]}", "20", DateTime.MinValue, true },
+        { "a time that is no time", "{\"activated\": {\"open_latter\": \"35\"}, \"fetchTime\": \"yesterday\"}", "20", DateTime.MinValue, true },
+        { "a time that is a number", "{\"throttledUntil\": 5}", "20", DateTime.MinValue, true },
+        { "no JSON at all", "{\"activated\": {", "20", DateTime.MinValue, true },
+    };
+
+    /// <summary>The file an earlier run kept: read as written, a damaged one dropped whole with one warning.</summary>
+    [Theory]
+    [MemberData(nameof(KeptFiles))]
+    public void ValuesKeptByAnEarlierRun_AreReadAsWritten_AndADamagedFileIsDroppedWhole(string what, string file,
+        string? openLatter, DateTime throttledUntil, bool warned)
+    {
+        File.WriteAllText(Path.Combine(data, RemoteConfigService.CacheFileName), file);
+        var services = TestServices.Create(dataFolder: new DataFolder(data));
+
+        var service = new RemoteConfigService(services, "");
+
+        Assert.True(openLatter == service.GetValue(RemoveConfigController.OpenLatterKey), what);
+        Assert.True(throttledUntil == service.Info.ThrottledEndTime, what);
+        Assert.True(warned == log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.StartsWith("The kept remote values", StringComparison.Ordinal)), what);
+    }
+
     public static TheoryData<string> PlantedDocuments() => new(PlantedFile.Hostile);
 
     /// <summary>A <c>file:</c> address naming a FIFO, a device, a folder or a huge file: a failed fetch, at once.</summary>

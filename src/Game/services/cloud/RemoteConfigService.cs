@@ -238,7 +238,7 @@ public sealed partial class RemoteConfigService
         public DateTime throttledUntil { get; set; }
     }
 
-    // The kept values' reader and writer, made when the game is built: no reflection when the game starts.
+    // The kept values' writer, made when the game is built: no reflection when the game saves them.
     [JsonSerializable(typeof(Cache))]
     private sealed partial class CacheJson : JsonSerializerContext
     {
@@ -250,7 +250,7 @@ public sealed partial class RemoteConfigService
         {
             if (BoundedFile.ReadOwn(cacheFile, BoundedFile.DocumentBytes, services.Clock) is not { } bytes)
                 return;
-            var cache = JsonSerializer.Deserialize(bytes, CacheJson.Default.Cache);
+            var cache = ReadCache(bytes);
             if (cache is null)
                 return;
             var kept = cache.activated ?? new();
@@ -265,6 +265,58 @@ public sealed partial class RemoteConfigService
             Log.Warning($"The kept remote values in {cacheFile} could not be read and are dropped: {e.Message}");
         }
     }
+
+    /// <summary>
+    /// The kept values read straight from the JSON document, as the serializer would read them (null for a JSON
+    /// null, the members by their exact names, others ignored), without the serializer's start-up cost.
+    /// </summary>
+    private static Cache? ReadCache(byte[] bytes)
+    {
+        using var document = JsonDocument.Parse(bytes);
+        var root = document.RootElement;
+        if (root.ValueKind == JsonValueKind.Null)
+            return null;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new JsonException("the kept values are not a JSON object");
+        var cache = new Cache();
+        foreach (var member in root.EnumerateObject())
+        {
+            switch (member.Name)
+            {
+                case "activated":
+                    cache.activated = KeptValues(member.Value);
+                    break;
+                case "fetchTime":
+                    cache.fetchTime = KeptTime(member);
+                    break;
+                case "throttledUntil":
+                    cache.throttledUntil = KeptTime(member);
+                    break;
+            }
+        }
+        return cache;
+    }
+
+    private static Dictionary<string, string>? KeptValues(JsonElement element)
+    {
+        if (element.ValueKind == JsonValueKind.Null)
+            return null;
+        if (element.ValueKind != JsonValueKind.Object)
+            throw new JsonException("the kept \"activated\" values are not a JSON object");
+        var values = new Dictionary<string, string>();
+        foreach (var member in element.EnumerateObject())
+        {
+            if (member.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null))
+                throw new JsonException($"the kept value \"{member.Name}\" is not a text");
+            values[member.Name] = member.Value.GetString()!;
+        }
+        return values;
+    }
+
+    private static DateTime KeptTime(JsonProperty member) =>
+        member.Value.ValueKind == JsonValueKind.String && member.Value.TryGetDateTime(out var time)
+            ? time
+            : throw new JsonException($"the kept \"{member.Name}\" is not a time");
 
     private void SaveCache()
     {
