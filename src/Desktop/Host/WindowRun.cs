@@ -36,7 +36,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     private readonly FramePacer pacer;
     private int framesDrawn;
     private bool startupReported;
-    // The sound device opens once the first frame is on screen, in the background; the network waits for that frame too.
+    // The sound device opens once the first frame is on screen, in the background; the network and the window's icon wait for that frame too.
     private readonly DeferredAudio audio = new();
     private readonly TaskCompletionSource firstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool audioOpening;
@@ -127,8 +127,6 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
             ToggleFullScreen();
         Window.TextInput += OnTextInput;
         sdlInput = SdlInput.TryStart();
-        if (!Sdl.SetWindowIcon(Window.Handle, WindowIcon.Draw(), WindowIcon.Size))
-            Log.QuietWarning("The window's icon could not be set");
         X11Title.Set(Window.Handle, Window.Title);
         base.Initialize();
     }
@@ -250,6 +248,9 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         {
             audioOpening = true;
             OpenAudioInBackground();
+            // The window's icon is drawn in code, milliseconds of work that wait for the first frame too.
+            if (!Sdl.SetWindowIcon(Window.Handle, WindowIcon.Draw(), WindowIcon.Size))
+                Log.QuietWarning("The window's icon could not be set");
         }
     }
 
