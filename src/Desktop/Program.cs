@@ -75,6 +75,8 @@ public static class Program
         {
             if (options.Headless)
                 return HeadlessRun.Run(options, script, dataDir);
+            // The runtime does the last start's compiling on another core while the window opens.
+            StartupProfile.Begin(dataDir, new SystemClock());
             WindowRun.PrepareIdentity();
             // Without a sound device the game says so in one warning; ALSA's own lines on the way stay out of the terminal.
             if (!options.Verbose)

@@ -243,6 +243,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
                 Exit();
             }
         }
+        // What the start compiled up to here is recorded for the next start.
+        StartupProfile.End();
         firstFrameShown.TrySetResult();
         if (!audioOpening && !exiting)
         {
