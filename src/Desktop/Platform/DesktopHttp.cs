@@ -20,8 +20,10 @@ public sealed class DesktopHttp : IHttp, IDisposable
 
     private readonly MainThreadQueue mainThread;
     private readonly Task ready;
-    private readonly Lazy<HttpClient> following = new(() => MakeClient(followRedirects: true));
-    private readonly Lazy<HttpClient> direct = new(() => MakeClient(followRedirects: false));
+    // Made on the first request that needs each: a run that sends nothing never loads the HTTP stack.
+    private readonly object clientsGate = new();
+    private HttpClient? following;
+    private HttpClient? direct;
 
     /// <param name="mainThread">Where <see cref="GetAsync"/> posts its completions; the scene drains it each frame.</param>
     /// <param name="ready">What <see cref="GetAsync"/>'s requests wait for before they go out; none when null.</param>
@@ -49,10 +51,11 @@ public sealed class DesktopHttp : IHttp, IDisposable
 
     public void Dispose()
     {
-        if (following.IsValueCreated)
-            following.Value.Dispose();
-        if (direct.IsValueCreated)
-            direct.Value.Dispose();
+        lock (clientsGate)
+        {
+            following?.Dispose();
+            direct?.Dispose();
+        }
     }
 
     private async Task<HttpResult> SendAsync(string url, HttpRequestOptions options, (string ContentType, string Body)? posted = null)
@@ -65,7 +68,7 @@ public sealed class DesktopHttp : IHttp, IDisposable
         using var deadline = new CancellationTokenSource(options.Timeout);
         try
         {
-            var client = options.FollowRedirects ? following.Value : direct.Value;
+            var client = Client(options.FollowRedirects);
             using var request = new HttpRequestMessage(posted is null ? HttpMethod.Get : HttpMethod.Post, uri);
             if (posted is { } content)
                 request.Content = new StringContent(content.Body, new UTF8Encoding(false), content.ContentType);
@@ -117,6 +120,12 @@ public sealed class DesktopHttp : IHttp, IDisposable
         {
             return new UTF8Encoding(false);
         }
+    }
+
+    private HttpClient Client(bool followRedirects)
+    {
+        lock (clientsGate)
+            return followRedirects ? following ??= MakeClient(true) : direct ??= MakeClient(false);
     }
 
     private static HttpClient MakeClient(bool followRedirects)
