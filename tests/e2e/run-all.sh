@@ -190,6 +190,21 @@ for png in services-reminder services-prices; do
 done
 passed=$((passed + 1))
 
+echo "-- the start's record: left by a window run at its first frame, never written through a link, and used by the next"
+data=$(mktemp -d)
+outside=$(mktemp)
+echo "not the game's" > "$outside"
+ln -s "$outside" "$data/startup.jitprofile"
+printf 'frames 5\nquit\n' > "$out/record.script"
+run_window "$data" "$out/record.script"
+[ "$(cat "$outside")" = "not the game's" ] || { echo "the record was written through a link"; exit 1; }
+[ -f "$data/startup.jitprofile" ] && [ ! -L "$data/startup.jitprofile" ] && [ -s "$data/startup.jitprofile" ] \
+  || { echo "no record of the start in the data folder"; exit 1; }
+run_window "$data" "$out/record.script"
+[ -s "$data/startup.jitprofile" ] || { echo "the second start left no record"; exit 1; }
+rm -f "$outside"
+passed=$((passed + 1))
+
 echo "-- the end panel shows the words missed when asked; then the largest text and high contrast, upright and wide"
 for size in 540x960 1600x900; do
   python3 tests/e2e/access.py "$game" "$out/bin/content" "$out" "$size" settings
