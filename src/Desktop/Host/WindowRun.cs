@@ -198,7 +198,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         // Nothing on screen would change: keep the picture shown and spare the drawing and the present.
         var size = GraphicsDevice.PresentationParameters;
         long signature = FrameSignature.Of(host.Scene, size.BackBufferWidth, size.BackBufferHeight);
-        bool lost = !WindowMatchesBuffer || sdlInput?.TakeExposed() == true;
+        bool lost = !WindowMatchesBuffer || sdlInput?.TakeExposed() == true || DrawableChanged();
         if (lost)
             renderer?.Invalidate();
         bool settling = screenshotFile is not null || framesDrawn < 2 || !WindowMatchesBuffer;
@@ -272,6 +272,29 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Whether the window has taken the back buffer's size, so a frame presented fills it completely.</summary>
+    /// <summary>
+    /// Whether the X window's size differs from the last frame's: the software renderer then makes its buffer anew,
+    /// without the last picture, so a window that keeps its picture is drawn whole.
+    /// </summary>
+    private bool DrawableChanged()
+    {
+        if (renderer is not { KeepsPicture: true })
+            return false;
+        x11 ??= Sdl.X11Window(Window.Handle);
+        if (x11 is not { } handles || KeptPicture.DrawableSize(handles) is not { } size)
+            return false;
+        bool changed = size != drawableSize;
+        drawableSize = size;
+        // A buffer of another size than the game's is not kept either; it is drawn whole, but no frame is forced.
+        var pp = GraphicsDevice.PresentationParameters;
+        if (size != (pp.BackBufferWidth, pp.BackBufferHeight))
+            renderer.Invalidate();
+        return changed;
+    }
+
+    private (IntPtr Display, IntPtr Window)? x11;
+    private (int Width, int Height)? drawableSize;
+
     private bool WindowMatchesBuffer
     {
         get
