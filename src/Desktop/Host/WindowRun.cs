@@ -201,7 +201,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         bool lost = !WindowMatchesBuffer || sdlInput?.TakeExposed() == true || DrawableChanged();
         if (lost)
             renderer?.Invalidate();
-        bool settling = screenshotFile is not null || framesDrawn < 2 || !WindowMatchesBuffer;
+        bool settling = screenshotFile is not null || framesDrawn < 2 || !WindowMatchesBuffer || !firstFrameShown.Task.IsCompleted && framesDrawn < SizeFrames && !DrawableMatchesBuffer;
         double wakeIn = input || settling ? 0 : host.NextWake;
         if (!pacer.ShouldDraw(signature, forced: settling || lost, wakeIn))
             SuppressDraw();
@@ -230,7 +230,9 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!WindowMatchesBuffer)
+        // A frame drawn before the X window has its size fills only part of it: not yet the first frame on screen
+        // (unless the window never gets it, when a window manager holds it to another size).
+        if (!WindowMatchesBuffer || !DrawableMatchesBuffer && framesDrawn < SizeFrames)
             return;
         if (options.StartupReport && !startupReported)
         {
@@ -290,6 +292,20 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         if (size != (pp.BackBufferWidth, pp.BackBufferHeight))
             renderer.Invalidate();
         return changed;
+    }
+
+    // Frames drawn at most while the X window takes on the buffer's size.
+    private const int SizeFrames = 30;
+
+    /// <summary>Whether the X window has the buffer's size (true where X cannot be asked).</summary>
+    private bool DrawableMatchesBuffer
+    {
+        get
+        {
+            x11 ??= Sdl.X11Window(Window.Handle);
+            var pp = GraphicsDevice.PresentationParameters;
+            return x11 is not { } handles || KeptPicture.DrawableSize(handles) is not { } size || size == (pp.BackBufferWidth, pp.BackBufferHeight);
+        }
     }
 
     private (IntPtr Display, IntPtr Window)? x11;
