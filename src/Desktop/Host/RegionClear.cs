@@ -56,11 +56,14 @@ internal sealed class RegionClear
     /// <summary>The current context's clear; null when OpenGL cannot be asked for its functions.</summary>
     public static RegionClear? ForCurrentContext()
     {
-        string[] names = { "glEnable", "glDisable", "glIsEnabled", "glScissor", "glGetIntegerv", "glGetBooleanv", "glDepthMask", "glClearColor", "glClearDepth", "glClear" };
-        foreach (var name in names)
-            if (Sdl.GlFunction(name) == IntPtr.Zero)
-                return null;
-        return new RegionClear(Sdl.GlFunction);
+        try
+        {
+            return new RegionClear(name => Sdl.GlFunction(name) is var f && f != IntPtr.Zero ? f : throw new EntryPointNotFoundException(name));
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Clears the rectangle (window pixels, y down) of a window <paramref name="windowHeight"/> pixels high.</summary>

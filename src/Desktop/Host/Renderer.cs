@@ -375,26 +375,22 @@ public sealed class Renderer : IDisposable
         if (image is not null && image.Visible)
             AddOccluder(o, image, index);
         Color? solid = image is not null && image.Visible ? OpaqueRect(image) : null;
+        var (min, size) = o.RectTransform.WorldRect;
         long own = FrameSignature.Own(o);
         if (own != 0)
         {
-            if (solid is Color fill && o.GetComponent<Label>() is not { Text.Length: > 0 } && o.GetComponent<Polyline>() is not { Points.Count: >= 2 })
-            {
-                var (at, extent) = o.RectTransform.WorldRect;
-                changes.Add(o, own, ToWindow(at, extent), ToXna(fill).PackedValue);
-            }
-            else
-                changes.Add(o, own);
+            // An object that draws nothing but an opaque rectangle says where it lies, exactly.
+            bool onlyFill = solid is not null && o.GetComponent<Label>() is not { Text.Length: > 0 } && o.GetComponent<Polyline>() is not { Points.Count: >= 2 };
+            changes.Add(o, own, onlyFill ? ToWindow(min, size) : default, onlyFill ? ToXna(solid!.Value).PackedValue : 0);
         }
         if (solid is Color color)
         {
-            var (min, size) = o.RectTransform.WorldRect;
             if (min.X <= 0 && min.Y <= 0 && min.X + size.X >= canvas.X && min.Y + size.Y >= canvas.Y)
             {
                 cover = index;
                 coverColor = color;
-                // What the cover hides is not drawn, so it is not compared either.
-                coverShown = changes.Count - (own != 0 ? 1 : 0);
+                // What the cover hides is not drawn, so it is not compared either; the cover itself is.
+                coverShown = changes.Count - 1;
             }
             else if (MathF.Abs(size.X - canvas.X) < 0.5f && MathF.Abs(size.Y - canvas.Y) < 0.5f
                      && min.X < canvas.X && min.Y < canvas.Y && min.X + size.X > 0 && min.Y + size.Y > 0)

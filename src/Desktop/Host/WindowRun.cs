@@ -199,7 +199,8 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         var size = GraphicsDevice.PresentationParameters;
         long signature = FrameSignature.Of(host.Scene, size.BackBufferWidth, size.BackBufferHeight);
         bool lost = !WindowMatchesBuffer || sdlInput?.TakeExposed() == true || DrawableChanged();
-        if (lost)
+        // A buffer of another size than the game's is not kept either: drawn whole, but no frame is forced for it.
+        if (lost || !DrawableMatchesBuffer)
             renderer?.Invalidate();
         bool settling = screenshotFile is not null || framesDrawn < 2 || !WindowMatchesBuffer || !firstFrameShown.Task.IsCompleted && framesDrawn < SizeFrames && !DrawableMatchesBuffer;
         double wakeIn = input || settling ? 0 : host.NextWake;
@@ -232,7 +233,7 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         base.EndDraw();
         // A frame drawn before the X window has its size fills only part of it: not yet the first frame on screen
         // (unless the window never gets it, when a window manager holds it to another size).
-        if (!WindowMatchesBuffer || !DrawableMatchesBuffer && framesDrawn < SizeFrames)
+        if (!WindowMatchesBuffer || !firstFrameShown.Task.IsCompleted && framesDrawn < SizeFrames && !DrawableMatchesBuffer)
             return;
         if (options.StartupReport && !startupReported)
         {
@@ -273,44 +274,39 @@ public sealed class WindowRun : Microsoft.Xna.Framework.Game
         thread.Start();
     }
 
-    /// <summary>Whether the window has taken the back buffer's size, so a frame presented fills it completely.</summary>
     /// <summary>
-    /// Whether the X window's size differs from the last frame's: the software renderer then makes its buffer anew,
-    /// without the last picture, so a window that keeps its picture is drawn whole.
+    /// Asks X for the window's size, once a frame while it matters: before the first frame on screen, and where the
+    /// picture is kept (the software renderer makes its buffer anew, without the last picture, when the size changes).
+    /// True when it differs from the last frame's.
     /// </summary>
     private bool DrawableChanged()
     {
-        if (renderer is not { KeepsPicture: true })
+        if (firstFrameShown.Task.IsCompleted && renderer is not { KeepsPicture: true })
             return false;
         x11 ??= Sdl.X11Window(Window.Handle);
-        if (x11 is not { } handles || KeptPicture.DrawableSize(handles) is not { } size)
-            return false;
+        var size = x11 is { } handles ? KeptPicture.DrawableSize(handles) : null;
         bool changed = size != drawableSize;
         drawableSize = size;
-        // A buffer of another size than the game's is not kept either; it is drawn whole, but no frame is forced.
-        var pp = GraphicsDevice.PresentationParameters;
-        if (size != (pp.BackBufferWidth, pp.BackBufferHeight))
-            renderer.Invalidate();
         return changed;
     }
 
     // Frames drawn at most while the X window takes on the buffer's size.
     private const int SizeFrames = 30;
 
-    /// <summary>Whether the X window has the buffer's size (true where X cannot be asked).</summary>
+    /// <summary>Whether the X window had the buffer's size at this frame's start (true where X cannot be asked).</summary>
     private bool DrawableMatchesBuffer
     {
         get
         {
-            x11 ??= Sdl.X11Window(Window.Handle);
             var pp = GraphicsDevice.PresentationParameters;
-            return x11 is not { } handles || KeptPicture.DrawableSize(handles) is not { } size || size == (pp.BackBufferWidth, pp.BackBufferHeight);
+            return drawableSize is not { } size || size == (pp.BackBufferWidth, pp.BackBufferHeight);
         }
     }
 
     private (IntPtr Display, IntPtr Window)? x11;
     private (int Width, int Height)? drawableSize;
 
+    /// <summary>Whether the window has taken the back buffer's size, so a frame presented fills it completely.</summary>
     private bool WindowMatchesBuffer
     {
         get

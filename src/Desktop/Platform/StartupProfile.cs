@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime;
 using Lumifras.Engine.Platform;
 
@@ -52,15 +51,9 @@ public static class StartupProfile
         {
             if (DurableFile.IsLink(path))
                 File.Delete(path);
-            string? problem = DurableFile.KindOf(path) switch
-            {
-                FileKind.Missing => null,
-                FileKind.Regular when new FileInfo(path).Length <= MaxBytes => null,
-                FileKind.Regular => $"it is larger than {MaxBytes.ToString(CultureInfo.InvariantCulture)} bytes",
-                FileKind.Directory => "it is a folder, not a plain file",
-                _ => "it is a FIFO or a device, not a plain file",
-            };
-            return problem is null || BoundedFile.SetAside(path, problem, clock) is not null;
+            if (DurableFile.KindOf(path) == FileKind.Regular && new FileInfo(path).Length > MaxBytes)
+                return BoundedFile.SetAside(path, BoundedFile.LargerThan(MaxBytes), clock) is not null;
+            return BoundedFile.ClearForWriting(path, clock);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

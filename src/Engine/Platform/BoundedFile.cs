@@ -69,8 +69,7 @@ public static class BoundedFile
                 ? new BoundedRead(ReadOutcome.NotPlain, Array.Empty<byte>(), "it is a link to nothing")
                 : new BoundedRead(ReadOutcome.Missing, Array.Empty<byte>(), "there is no such file");
         if (kind != FileKind.Regular)
-            return new BoundedRead(ReadOutcome.NotPlain, Array.Empty<byte>(),
-                kind == FileKind.Directory ? "it is a folder, not a plain file" : "it is a FIFO or a device, not a plain file");
+            return new BoundedRead(ReadOutcome.NotPlain, Array.Empty<byte>(), NotPlain(kind));
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
@@ -145,14 +144,12 @@ public static class BoundedFile
         var kind = DurableFile.KindOf(path);
         if (kind == FileKind.Regular || (kind == FileKind.Missing && !IsDanglingLink(path)))
             return true;
-        string problem = kind switch
-        {
-            FileKind.Directory => "it is a folder, not a plain file",
-            FileKind.Special => "it is a FIFO or a device, not a plain file",
-            _ => "it is a link to nothing",
-        };
-        return SetAside(path, problem, clock) is not null;
+        return SetAside(path, kind == FileKind.Missing ? "it is a link to nothing" : NotPlain(kind), clock) is not null;
     }
+
+    /// <summary>Why something of that kind (neither missing nor a plain file) is not one of the game's files.</summary>
+    private static string NotPlain(FileKind kind) =>
+        kind == FileKind.Directory ? "it is a folder, not a plain file" : "it is a FIFO or a device, not a plain file";
 
     /// <summary>
     /// Moves whatever stands at <paramref name="path"/> (a link itself, not its target) to
@@ -183,6 +180,8 @@ public static class BoundedFile
         }
     }
 
-    private static BoundedRead TooLarge(int maxBytes) =>
-        new(ReadOutcome.TooLarge, Array.Empty<byte>(), $"it is larger than {maxBytes.ToString(CultureInfo.InvariantCulture)} bytes");
+    private static BoundedRead TooLarge(int maxBytes) => new(ReadOutcome.TooLarge, Array.Empty<byte>(), LargerThan(maxBytes));
+
+    /// <summary>Why a file of more than <paramref name="maxBytes"/> is not used.</summary>
+    public static string LargerThan(int maxBytes) => $"it is larger than {maxBytes.ToString(CultureInfo.InvariantCulture)} bytes";
 }
